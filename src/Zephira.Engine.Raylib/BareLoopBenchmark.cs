@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Numerics;
+using EngineMesh = Zephira.Engine.Rendering.Mesh;
+
+namespace Zephira.Engine.Raylib;
+
+/// <summary>Frame timings of one benchmark run, in milliseconds.</summary>
+public sealed record FrameTimings(int MeshCount, double MedianMs, double P95Ms, double MeanMs, double[] FrameMs)
+{
+    public static FrameTimings From(int meshCount, double[] frameMs)
+    {
+        var sorted = (double[])frameMs.Clone();
+        Array.Sort(sorted);
+        double mean = 0;
+        foreach (var t in sorted) mean += t;
+        mean = sorted.Length > 0 ? mean / sorted.Length : 0;
+        return new FrameTimings(meshCount, Percentile(sorted, 0.5), Percentile(sorted, 0.95), mean, frameMs);
+    }
+
+    private static double Percentile(double[] sorted, double q)
+    {
+        if (sorted.Length == 0) return 0;
+        double pos = q * (sorted.Length - 1);
+        int lo = (int)Math.Floor(pos);
+        int hi = Math.Min(lo + 1, sorted.Length - 1);
+        return sorted[lo] + (sorted[hi] - sorted[lo]) * (pos - lo);
+    }
+}
+
+/// <summary>
+/// The floor our desktop host is compared against: the same lit meshes, the same
+/// <see cref="FlatShader"/>, one <c>DrawMesh</c> each, straight raylib calls, no frame cap.
+/// </summary>
+public static class BareLoopBenchmark
+{
+    public const int WarmUpFrames = 30;
+
+    /// <summary>
+    /// Opens a 1280x720 window, draws <paramref name="meshCount"/> copies of an octagonal prism
+    /// (28 triangles) spinning in a grid for <paramref name="frames"/> timed frames after a short
+    /// warm-up, closes the window and returns the timings of whole frames (begin to swap).
+    /// Throws <see cref="InvalidOperationException"/> when no window can be opened.
+    /// </summary>
+    public static FrameTimings Run(int meshCount, int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(meshCount);
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        NativeAllocator.Configure();
+        if (!WindowSetup.TryOpen(new WindowOptions(1280, 720, 0, false), null, out var error))
+            throw new InvalidOperationException("cannot open the benchmark window: " + error);
+        try
+        {
+            using var shader = FlatShader.Load();
+            using var meshes = new MeshCache();
+            using var drawer = new MeshDrawer(shader);
+            var gpu = meshes.Get(Prism(8, 0.5f, 1f));
+            var background = new Color(0.55f, 0.75f, 0.95f);
+            var camera = CameraMath.ToCamera3D(new Vector3(0f, 0f, -5f), Quaternion.Identity, false, 5f, 60f);
+            shader.SetLight(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), new Color(1f, 0.95f, 0.9f));
+            shader.SetAmbient(new Color(0.35f, 0.4f, 0.5f));
+            shader.SetFog(background, 20f, 60f);
+            shader.SetCameraPosition(new Vector3(0f, 0f, -5f));
+
+            int side = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(meshCount)));
+            float spacing = 10f / side;
+            var times = new double[frames];
+            var clear = DrawingSpace.ToRaylib(background);
+            long previous = Stopwatch.GetTimestamp();
+            for (int f = -WarmUpFrames; f < frames; f++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(clear);
+                CameraMath.Begin(camera, 0.1f, 200f);
+                float angle = f * 0.02f;
+                var spin = Matrix4x4.CreateScale(spacing * 0.6f) * Matrix4x4.CreateFromYawPitchRoll(angle, angle * 0.7f, 0f);
+                for (int i = 0; i < meshCount; i++)
+                {
+                    float x = (i % side - (side - 1) * 0.5f) * spacing;
+                    float y = (i / side - (side - 1) * 0.5f) * spacing;
+                    var world = spin * Matrix4x4.CreateTranslation(x, y, 6f + (i & 3));
+                    drawer.Draw(gpu, Color.White, world);
+                }
+                Raylib_cs.Raylib.EndMode3D();
+                Raylib_cs.Raylib.EndDrawing();
+                long now = Stopwatch.GetTimestamp();
+                if (f >= 0) times[f] = Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds;
+                previous = now;
+            }
+            return FrameTimings.From(meshCount, times);
+        }
+        finally
+        {
+            WindowSetup.Close();
+        }
+    }
+
+    /// <summary>A flat-shaded prism along y with <paramref name="sides"/> faces, coloured per face.</summary>
+    public static EngineMesh Prism(int sides, float radius, float height)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<Color>();
+        var indices = new List<int>();
+        float h = height * 0.5f;
+        void Face(Vector3 a, Vector3 b, Vector3 c, Color color)
+        {
+            // Clockwise seen from the front in a left-handed world: normal = (b - a) x (c - a).
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            int start = positions.Count;
+            positions.Add(a); positions.Add(b); positions.Add(c);
+            normals.Add(n); normals.Add(n); normals.Add(n);
+            colors.Add(color); colors.Add(color); colors.Add(color);
+            indices.Add(start); indices.Add(start + 1); indices.Add(start + 2);
+        }
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            var p0 = new Vector3(MathF.Cos(a0) * radius, 0f, MathF.Sin(a0) * radius);
+            var p1 = new Vector3(MathF.Cos(a1) * radius, 0f, MathF.Sin(a1) * radius);
+            var side = i % 2 == 0 ? new Color(0.95f, 0.45f, 0.3f) : new Color(0.95f, 0.7f, 0.3f);
+            var top = new Vector3(0f, h, 0f);
+            var up = new Vector3(0f, h, 0f);
+            Face(p0 + up, p1 + up, p1 - up, side);
+            Face(p0 + up, p1 - up, p0 - up, side);
+            Face(top, p1 + up, p0 + up, new Color(0.3f, 0.8f, 0.45f));
+            Face(-top, p0 - up, p1 - up, new Color(0.3f, 0.45f, 0.8f));
+        }
+        return new EngineMesh("bench-prism", positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray());
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Zephira.Engine.Raylib;
+
+/// <summary>One touch point as the device reports it, in window pixels.</summary>
+public readonly record struct RawTouch(int Id, Vector2 Position);
+
+/// <summary>Fixed storage for up to <see cref="RawInputFrame.MaxTouches"/> touch points.</summary>
+[InlineArray(RawInputFrame.MaxTouches)]
+public struct RawTouchBuffer
+{
+    private RawTouch m_element;
+}
+
+/// <summary>What the devices said this frame. A plain value: reading it allocates nothing.</summary>
+public struct RawInputFrame
+{
+    public const int MaxTouches = 10;
+
+    public Vector2 MousePosition;
+    public bool LeftDown;
+    public bool LeftPressed;
+    public bool LeftReleased;
+    public bool RightPressed;
+    public bool SpacePressed;
+    public bool EnterPressed;
+    public bool UpPressed;
+    public bool GamepadSouthPressed;
+    public bool F11Pressed;
+    public bool F12Pressed;
+    public bool EscapePressed;
+    public bool WindowResized;
+    /// <summary>The window's close button was used (Esc never closes the window).</summary>
+    public bool CloseRequested;
+    public int ScreenWidth;
+    public int ScreenHeight;
+    public int TouchCount;
+    public RawTouchBuffer Touches;
+
+    public readonly RawTouch GetTouch(int index) =>
+        (uint)index < (uint)TouchCount ? Touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+}

@@ -1,0 +1,184 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+
+namespace Zephira.Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public readonly record struct WindowOptions(int Width, int Height, int TargetFps, bool Fullscreen)
+{
+    public static WindowOptions Default => new(1280, 720, 60, false);
+    public string Title { get; init; } = "Zephira";
+
+    /// <summary>4x multisampling. Off by default: under llvmpipe it costs about 6 ms a frame at 1280x720.</summary>
+    public bool Msaa { get; init; }
+}
+
+/// <summary>
+/// Opens and closes the game window. raylib crashes the process (SIGSEGV inside <c>InitWindow</c>)
+/// when it cannot get a display or an OpenGL 3.3 context, so the display is probed first, and while
+/// the window opens raylib's log is watched: a fatal start-up message ends the process with one
+/// clear line and exit code 1 instead of a crash.
+/// </summary>
+public static unsafe class WindowSetup
+{
+    // raylib's log callback is process-wide and takes no user data, so what it needs lives here:
+    // the sink for raylib's warnings and whether a window is being opened right now.
+    private static Action<string>? s_logSink;
+    private static volatile bool s_opening;
+
+    /// <summary>
+    /// Why no window can be opened here, or null when it looks possible. On Linux: a display must be
+    /// named, the X server must answer and offer GLX through libGL. Cheap (a few milliseconds).
+    /// </summary>
+    public static string? ProbeDisplay()
+    {
+        string? problem = Probe(out var display, out var close);
+        if (display != 0) close(display);
+        return problem;
+    }
+
+    /// <summary>
+    /// The probe behind <see cref="ProbeDisplay"/>, leaving the X connection open on success: an
+    /// Xvfb server without <c>-noreset</c> resets when its last client leaves, and would then refuse
+    /// the window's own connection a moment later. The caller closes it once the window exists.
+    /// </summary>
+    private static string? Probe(out nint display, out delegate* unmanaged<nint, int> close)
+    {
+        display = 0;
+        close = null;
+        if (!OperatingSystem.IsLinux()) return null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x))
+            return string.IsNullOrEmpty(wayland) ? "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)" : null;
+        try
+        {
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "libX11.so.6 is not installed";
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
+                !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeAddress))
+                return "libX11.so.6 is unusable";
+            close = (delegate* unmanaged<nint, int>)closeAddress;
+            display = ((delegate* unmanaged<byte*, nint>)open)(null);
+            // A server that has just lost its last client resets and refuses connections for a moment.
+            for (int attempt = 0; display == 0 && attempt < 10; attempt++)
+            {
+                Thread.Sleep(50);
+                display = ((delegate* unmanaged<byte*, nint>)open)(null);
+            }
+            if (display == 0) return "cannot open X display " + x;
+            string? problem = null;
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) problem = "OpenGL (libGL.so.1) is not installed";
+            else if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) problem = "libGL.so.1 has no GLX";
+            else
+            {
+                int error, ev;
+                if (((delegate* unmanaged<nint, int*, int*, int>)query)(display, &error, &ev) == 0)
+                    problem = "the X display " + x + " offers no OpenGL (GLX)";
+            }
+            if (problem != null)
+            {
+                close(display);
+                display = 0;
+            }
+            return problem;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            if (display != 0 && close != null) close(display);
+            display = 0;
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Opens a resizable window (Esc never closes it; frame rate capped at
+    /// <see cref="WindowOptions.TargetFps"/>, 0 = uncapped). Returns false with the reason when the
+    /// display probe fails. raylib messages of warning level and above go to <paramref name="log"/>.
+    /// If raylib still fails inside window creation the process prints the reason and exits with 1.
+    /// </summary>
+    public static bool TryOpen(in WindowOptions options, Action<string>? log, out string? error)
+    {
+        error = Probe(out var probeDisplay, out var probeClose);
+        if (error != null) return false;
+
+        s_logSink = log;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetTraceLogCallback(&OnRaylibLog);
+        Raylib_cs.Raylib.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        s_opening = true;
+        try
+        {
+            Raylib_cs.Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        }
+        finally
+        {
+            s_opening = false;
+            if (probeDisplay != 0) probeClose(probeDisplay);
+        }
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            error = "the window could not be created";
+            return false;
+        }
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(Math.Max(options.TargetFps, 0));
+        if (options.Fullscreen) ToggleFullscreen();
+        return true;
+    }
+
+    /// <summary>Switches between the window and a borderless window covering the monitor (the monitor's mode never changes).</summary>
+    public static void ToggleFullscreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
+
+    public static bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public static void Close()
+    {
+        if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
+        s_logSink = null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRaylibLog(int level, sbyte* format, sbyte* args)
+    {
+        if (level < (int)TraceLogLevel.Warning) return;
+        string message = Format(format, args);
+        if (s_opening && IsFatalStartMessage(message))
+        {
+            Console.Error.WriteLine("Zephira: cannot open a window: " + message);
+            s_logSink?.Invoke("cannot open a window: " + message);
+            Console.Error.Flush();
+            Environment.Exit(1);
+        }
+        s_logSink?.Invoke("raylib: " + message);
+    }
+
+    /// <summary>
+    /// Messages during window creation after which raylib goes on to crash: its own "failed to
+    /// initialize" lines and the GLFW errors for a missing platform, API, context version or pixel
+    /// format (other GLFW errors, such as an unavailable feature, are harmless and pass).
+    /// </summary>
+    public static bool IsFatalStartMessage(string message) =>
+        message.Contains("Failed to initialize GLFW", StringComparison.Ordinal) ||
+        message.Contains("Failed to initialize Window", StringComparison.Ordinal) ||
+        message.StartsWith("GLFW: Error: 65537 ", StringComparison.Ordinal) || // not initialised
+        message.StartsWith("GLFW: Error: 65542 ", StringComparison.Ordinal) || // API unavailable
+        message.StartsWith("GLFW: Error: 65543 ", StringComparison.Ordinal) || // version unavailable
+        message.StartsWith("GLFW: Error: 65545 ", StringComparison.Ordinal) || // pixel format unavailable
+        message.StartsWith("GLFW: Error: 65550 ", StringComparison.Ordinal);   // platform unavailable
+
+    private static string Format(sbyte* format, sbyte* args)
+    {
+        if (format == null) return string.Empty;
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var libc) &&
+            NativeLibrary.TryGetExport(libc, "vsnprintf", out var vsnprintf))
+        {
+            const int Capacity = 1024;
+            byte* buffer = stackalloc byte[Capacity];
+            int n = ((delegate* unmanaged<byte*, nuint, sbyte*, sbyte*, int>)vsnprintf)(buffer, Capacity, format, args);
+            if (n >= 0) return Encoding.UTF8.GetString(buffer, Math.Min(n, Capacity - 1));
+        }
+        return new string(format);
+    }
+}

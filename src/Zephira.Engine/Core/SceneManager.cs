@@ -1,0 +1,59 @@
+namespace Zephira.Engine;
+
+/// <summary>Scenes registered by name with a builder. Loading is deferred to the end of the frame.</summary>
+public sealed class SceneManager
+{
+    private readonly EngineContext m_ctx;
+    private readonly Dictionary<string, Action<EngineContext>> m_builders = new(StringComparer.Ordinal);
+    private string? m_requested;
+
+    internal SceneManager(EngineContext ctx) => m_ctx = ctx;
+
+    /// <summary>Name of the scene that was loaded last, or null before the first load.</summary>
+    public string? ActiveSceneName { get; private set; }
+    public bool IsLoadPending => m_requested != null;
+    /// <summary>Raised after a scene has been built and its creation steps have run.</summary>
+    public event Action<string>? SceneLoaded;
+
+    public void Register(string name, Action<EngineContext> builder) => m_builders[name] = builder;
+
+    public bool Exists(string name) => m_builders.ContainsKey(name);
+
+    /// <summary>Asks for a scene load at the end of this frame. An unknown scene is logged and ignored.</summary>
+    public void LoadScene(string name)
+    {
+        if (!m_builders.ContainsKey(name))
+        {
+            m_ctx.Log.Error($"Scene '{name}' is not registered.");
+            return;
+        }
+        m_requested = name;
+    }
+
+    internal void ProcessPendingLoad()
+    {
+        if (m_requested == null) return;
+        var name = m_requested;
+        m_requested = null;
+        LoadImmediate(name);
+    }
+
+    /// <summary>Unloads the current scene (surviving objects stay) and builds the named one now.</summary>
+    public void LoadImmediate(string name)
+    {
+        if (!m_builders.TryGetValue(name, out var builder))
+            throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        m_ctx.Lifecycle.UnloadScene();
+        ActiveSceneName = name;
+        m_ctx.Lifecycle.BeginBuild();
+        try
+        {
+            builder(m_ctx);
+        }
+        finally
+        {
+            m_ctx.Lifecycle.EndBuild();
+        }
+        SceneLoaded?.Invoke(name);
+    }
+}

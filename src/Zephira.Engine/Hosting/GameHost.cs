@@ -1,0 +1,89 @@
+using Zephira.Engine.Audio;
+using Zephira.Engine.Input;
+
+namespace Zephira.Engine.Hosting;
+
+/// <summary>When a host stops on its own.</summary>
+public readonly record struct RunLimits(long? Frames = null, double? GameSeconds = null)
+{
+    public bool Reached(GameTime time) =>
+        (Frames.HasValue && time.FrameCount >= Frames.Value) || (GameSeconds.HasValue && time.Time >= GameSeconds.Value - 1e-9);
+}
+
+/// <summary>
+/// The one frame loop. Hosts differ only in where input, time, drawing and sound go: the headless host
+/// replays scripted input with a fixed frame time, the desktop host uses a window.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly float[] m_audioBuffer = new float[4096 * 2];
+    private double m_audioDebt;
+    private WavWriter? m_wav;
+
+    protected GameHost(EngineContext context) => Context = context;
+
+    public EngineContext Context { get; }
+    /// <summary>Frames run by this host.</summary>
+    public long FramesRun { get; private set; }
+    /// <summary>Set by the game or the host to end <see cref="Run"/> after the current frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Also write everything the mixer plays to a WAV file.</summary>
+    public void RecordAudioTo(string path) => m_wav = new WavWriter(path);
+
+    /// <summary>Runs frames until the limits are reached, a quit is asked for, or the host closes.</summary>
+    public void Run(RunLimits limits)
+    {
+        while (!QuitRequested && !ShouldClose() && !limits.Reached(Context.Time)) Frame();
+    }
+
+    /// <summary>Runs exactly one frame.</summary>
+    public void Frame()
+    {
+        var input = PollInput();
+        double dt = MeasureFrameTime();
+        Context.BeginFrame(input, dt);
+        RenderAudio(dt);
+        Draw();
+        Context.EndFrame();
+        FramesRun++;
+        EndOfFrame();
+    }
+
+    private void RenderAudio(double dt)
+    {
+        // The mixer runs on real frame time; game time never waits for it.
+        m_audioDebt += dt * AudioMixer.SampleRate;
+        int frames = (int)m_audioDebt;
+        m_audioDebt -= frames;
+        while (frames > 0)
+        {
+            int n = Math.Min(frames, m_audioBuffer.Length / 2);
+            var span = m_audioBuffer.AsSpan(0, n * 2);
+            Context.Audio.Render(span);
+            m_wav?.Append(span);
+            OnAudioRendered(span);
+            frames -= n;
+        }
+    }
+
+    protected abstract InputFrame PollInput();
+    protected abstract double MeasureFrameTime();
+    protected virtual void Draw() { }
+    protected virtual bool ShouldClose() => false;
+    protected virtual void EndOfFrame() { }
+    /// <summary>Mixed sound of this frame, for a host that plays it.</summary>
+    protected virtual void OnAudioRendered(ReadOnlySpan<float> stereo) { }
+
+    /// <summary>Shuts down in order: scene unloaded, store saved, then the host's own devices.</summary>
+    public void Dispose()
+    {
+        Context.Shutdown();
+        m_wav?.Dispose();
+        m_wav = null;
+        DisposeDevices();
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void DisposeDevices() { }
+}

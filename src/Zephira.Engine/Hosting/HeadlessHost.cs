@@ -1,0 +1,97 @@
+using System.Numerics;
+using Zephira.Engine.Input;
+
+namespace Zephira.Engine.Hosting;
+
+/// <summary>
+/// Runs frames with a fixed frame time, scripted input, no window and no sound device. Every automated
+/// test uses it.
+/// </summary>
+public sealed class HeadlessHost : GameHost
+{
+    private InputFrame m_next;
+    private bool m_tapQueued;
+    private bool m_rightQueued;
+    private bool m_rightHeld;
+
+    public HeadlessHost(EngineContext context, float frameTime = 1f / 60f) : base(context) => FrameTime = frameTime;
+
+    /// <summary>Seconds each frame advances.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Queues a tap key press (a tap over no widget) for the next frame.</summary>
+    public void Tap() => m_tapQueued = true;
+
+    /// <summary>Holds the left mouse button (finger 0) at a window position from the next frame on.</summary>
+    public void PressMouse(Vector2 position)
+    {
+        m_next.MousePosition = position;
+        m_next.MouseLeftDown = true;
+    }
+
+    public void MoveMouse(Vector2 position) => m_next.MousePosition = position;
+
+    public void ReleaseMouse() => m_next.MouseLeftDown = false;
+
+    /// <summary>Presses the left button for one frame and releases it in the frame after.</summary>
+    public void Click(Vector2 position)
+    {
+        PressMouse(position);
+        RunFrames(1);
+        ReleaseMouse();
+        RunFrames(1);
+    }
+
+    /// <summary>Clicks the right mouse button in the next frame.</summary>
+    public void RightClick() => m_rightQueued = true;
+
+    public void PressEscape() => m_next.EscapePressed = true;
+
+    /// <summary>Sets the touchscreen's fingers for the next frames (empty to lift them all).</summary>
+    public void SetTouches(params TouchPoint[] touches)
+    {
+        m_next.TouchCount = Math.Min(touches.Length, InputFrame.MaxTouches);
+        for (int i = 0; i < m_next.TouchCount; i++) m_next.Touches[i] = touches[i];
+    }
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame();
+    }
+
+    /// <summary>Runs frames until this much game time has passed (pauses stretch it; capped by a frame budget).</summary>
+    public void RunSeconds(double seconds)
+    {
+        double until = Context.Time.Time + seconds;
+        long budget = (long)(seconds / Math.Max(FrameTime, 1e-6) * 4) + 10;
+        while (Context.Time.Time < until - 1e-9 && budget-- > 0) Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds; false when <paramref name="maxFrames"/> ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    protected override InputFrame PollInput()
+    {
+        var frame = m_next;
+        frame.TapKeyPressed = m_tapQueued;
+        m_tapQueued = false;
+        frame.MouseRightDown = m_rightQueued || m_rightHeld;
+        m_rightHeld = false;
+        if (m_rightQueued)
+        {
+            m_rightQueued = false;
+        }
+        m_next.EscapePressed = false;
+        return frame;
+    }
+
+    protected override double MeasureFrameTime() => FrameTime;
+}

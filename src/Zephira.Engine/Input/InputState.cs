@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Zephira.Engine.Input;
+
+/// <summary>
+/// The game's view of input. On desktop the left mouse button is finger 0 at the cursor; a tap key is
+/// a tap of finger 0 over no widget; a touchscreen gives real touches.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Touch[] m_touches = new Touch[InputFrame.MaxTouches + 1];
+    private readonly int[] m_prevIds = new int[InputFrame.MaxTouches];
+    private readonly Vector2[] m_prevPositions = new Vector2[InputFrame.MaxTouches];
+    private readonly int[] m_endedIds = new int[InputFrame.MaxTouches];
+    private readonly Vector2[] m_endedPositions = new Vector2[InputFrame.MaxTouches];
+    private int m_prevCount;
+    private bool m_prevMouseLeft;
+    private bool m_prevMouseRight;
+    private bool m_virtualTapOpen;
+    private Vector2 m_prevMouse;
+    private bool m_mouseLeft;
+    private bool m_mouseRight;
+
+    public int TouchCount { get; private set; }
+    public Vector2 MousePosition { get; private set; }
+    public bool EscapePressed { get; private set; }
+    public bool RightMouseDown => m_mouseRight;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)TouchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return m_touches[index];
+    }
+
+    /// <summary>True while the button is held (0 left, 1 right).</summary>
+    public bool GetMouseButton(int button) => button switch { 0 => m_mouseLeft, 1 => m_mouseRight, _ => false };
+
+    /// <summary>True in the frame the button went down (0 left, 1 right).</summary>
+    public bool GetMouseButtonDown(int button) => button switch
+    {
+        0 => m_mouseLeft && !m_prevMouseLeft,
+        1 => m_mouseRight && !m_prevMouseRight,
+        _ => false,
+    };
+
+    public bool GetMouseButtonUp(int button) => button switch
+    {
+        0 => !m_mouseLeft && m_prevMouseLeft,
+        1 => !m_mouseRight && m_prevMouseRight,
+        _ => false,
+    };
+
+    internal void BeginFrame(in InputFrame raw)
+    {
+        m_prevMouseLeft = m_mouseLeft;
+        m_prevMouseRight = m_mouseRight;
+        m_mouseLeft = raw.MouseLeftDown;
+        m_mouseRight = raw.MouseRightDown;
+        MousePosition = raw.MousePosition;
+        EscapePressed = raw.EscapePressed;
+        TouchCount = 0;
+
+        if (raw.TouchCount > 0 || m_prevCount > 0 && !m_prevIsMouse)
+            SynthesiseFromTouchscreen(raw);
+        else
+            SynthesiseFromMouse(raw);
+        m_prevMouse = raw.MousePosition;
+    }
+
+    private bool m_prevIsMouse = true;
+
+    private void SynthesiseFromMouse(in InputFrame raw)
+    {
+        m_prevIsMouse = true;
+        if (m_virtualTapOpen)
+        {
+            m_touches[TouchCount++] = new Touch(0, TouchPhase.Ended, raw.MousePosition, true);
+            m_virtualTapOpen = false;
+        }
+        if (raw.MouseLeftDown)
+        {
+            var phase = !m_prevMouseLeft ? TouchPhase.Began
+                : raw.MousePosition != m_prevMouse ? TouchPhase.Moved : TouchPhase.Stationary;
+            if (TouchCount == 0) m_touches[TouchCount++] = new Touch(0, phase, raw.MousePosition);
+        }
+        else if (m_prevMouseLeft && TouchCount == 0)
+        {
+            m_touches[TouchCount++] = new Touch(0, TouchPhase.Ended, raw.MousePosition);
+        }
+        if (raw.TapKeyPressed && TouchCount == 0)
+        {
+            m_touches[TouchCount++] = new Touch(0, TouchPhase.Began, new Vector2(-1f, -1f), true);
+            m_virtualTapOpen = true;
+        }
+    }
+
+    private void SynthesiseFromTouchscreen(in InputFrame raw)
+    {
+        m_prevIsMouse = false;
+        int count = Math.Min(raw.TouchCount, InputFrame.MaxTouches);
+        int ended = 0;
+        // Fingers that were down and are gone end this frame.
+        for (int p = 0; p < m_prevCount; p++)
+        {
+            bool still = false;
+            for (int i = 0; i < count; i++)
+                if (raw.Touches[i].Id == m_prevIds[p]) { still = true; break; }
+            if (!still)
+            {
+                m_endedIds[ended] = m_prevIds[p];
+                m_endedPositions[ended] = m_prevPositions[p];
+                ended++;
+            }
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var tp = raw.Touches[i];
+            var phase = TouchPhase.Began;
+            for (int p = 0; p < m_prevCount; p++)
+            {
+                if (m_prevIds[p] != tp.Id) continue;
+                phase = m_prevPositions[p] != tp.Position ? TouchPhase.Moved : TouchPhase.Stationary;
+                break;
+            }
+            m_touches[TouchCount++] = new Touch(tp.Id, phase, tp.Position);
+        }
+        for (int e = 0; e < ended && TouchCount < m_touches.Length; e++)
+            m_touches[TouchCount++] = new Touch(m_endedIds[e], TouchPhase.Ended, m_endedPositions[e]);
+        m_prevCount = count;
+        for (int i = 0; i < count; i++)
+        {
+            m_prevIds[i] = raw.Touches[i].Id;
+            m_prevPositions[i] = raw.Touches[i].Position;
+        }
+    }
+
+    /// <summary>Position of a finger this frame, or false when the finger is not down or is a key tap.</summary>
+    public bool TryGetFingerPosition(int fingerId, out Vector2 position)
+    {
+        for (int i = 0; i < TouchCount; i++)
+        {
+            if (m_touches[i].FingerId != fingerId) continue;
+            position = m_touches[i].Position;
+            return !m_touches[i].IsVirtual;
+        }
+        position = MousePosition;
+        return fingerId == 0 && TouchCount == 0;
+    }
+}

@@ -1,0 +1,59 @@
+namespace Zephira.Engine.Overlay;
+
+/// <summary>The outline an image fills.</summary>
+public enum ImageShape
+{
+    Rectangle,
+    /// <summary>A rectangle with corners rounded by <see cref="UIImage.CornerRadius"/>.</summary>
+    RoundedRectangle,
+    /// <summary>The ellipse inscribed in the rectangle (a circle when it is square).</summary>
+    Circle,
+    /// <summary>A triangle pointing up, its base along the bottom edge.</summary>
+    Triangle,
+}
+
+/// <summary>
+/// A filled shape in the widget's rectangle, optionally showing a named vector icon (drawn by the
+/// backend) such as "pause", "play", "gear", "music", "sound", "close", "arrow-left", "arrow-right",
+/// "crystal", "trophy" or "plane".
+/// </summary>
+public sealed class UIImage : Graphic
+{
+    private float m_fillAmount = 1f;
+    private float m_cornerRadius = 16f;
+
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+
+    /// <summary>Corner radius of a rounded rectangle in reference pixels.</summary>
+    public float CornerRadius
+    {
+        get => m_cornerRadius;
+        set => m_cornerRadius = MathF.Max(0f, value);
+    }
+
+    /// <summary>How much of the image shows, 0..1, filling horizontally from the left.</summary>
+    public float FillAmount
+    {
+        get => m_fillAmount;
+        set => m_fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Name of a vector icon drawn in the image's colour instead of the shape; null draws the shape.</summary>
+    public string? IconName { get; set; }
+
+    /// <summary>Images catch the pointer unless told not to.</summary>
+    public override bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The part of <see cref="Widget.ScreenRect"/> that shows at the current fill amount.</summary>
+    public Rect FilledRect
+    {
+        get
+        {
+            var r = ScreenRect;
+            return new Rect(r.X, r.Y, r.Width * m_fillAmount, r.Height);
+        }
+    }
+
+    /// <summary>Corner radius in window pixels as of the last layout pass.</summary>
+    public float ScreenCornerRadius => m_cornerRadius * Scale;
+}

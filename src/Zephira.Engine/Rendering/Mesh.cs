@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Zephira.Engine.Rendering;
+
+/// <summary>
+/// Triangle mesh in the engine's left-handed world (+x right, +y up, +z forward). Triangles wind
+/// clockwise when seen from their front side. Every vertex carries its own normal and colour, so
+/// flat shading is done by not sharing vertices between faces.
+/// </summary>
+public sealed class Mesh
+{
+    private static int s_nextId;
+
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices)
+    {
+        if (positions.Length != normals.Length || positions.Length != colors.Length)
+            throw new ArgumentException("positions, normals and colours must have the same length");
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException("index count must be a multiple of 3");
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Colors = colors;
+        Indices = indices;
+        Id = Interlocked.Increment(ref s_nextId);
+        RecalculateBounds();
+    }
+
+    /// <summary>Unique id, used by the backend to cache the uploaded copy.</summary>
+    public int Id { get; }
+    public string Name { get; }
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
+    public Color[] Colors { get; }
+    public int[] Indices { get; }
+    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMax { get; private set; }
+    public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
+    /// <summary>Radius of a sphere around <see cref="BoundsCenter"/> that holds every vertex.</summary>
+    public float BoundingRadius { get; private set; }
+    public int TriangleCount => Indices.Length / 3;
+
+    private void RecalculateBounds()
+    {
+        if (Positions.Length == 0)
+        {
+            BoundsMin = BoundsMax = Vector3.Zero;
+            BoundingRadius = 0f;
+            return;
+        }
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        BoundsMin = min;
+        BoundsMax = max;
+        var c = (min + max) * 0.5f;
+        float r2 = 0f;
+        foreach (var p in Positions) r2 = System.Math.Max(r2, Vector3.DistanceSquared(p, c));
+        BoundingRadius = MathF.Sqrt(r2);
+    }
+}

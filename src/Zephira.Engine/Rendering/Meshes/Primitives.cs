@@ -1,0 +1,32 @@
+namespace Zephira.Engine.Rendering;
+
+/// <summary>
+/// Shared white unit meshes (tinted by their renderer's material). Meshes are never changed after
+/// they are built, so one copy serves every engine context.
+/// </summary>
+public static class Primitives
+{
+    public const int RoundSegments = 12;
+    public const int SphereSubdivisions = 1;
+
+    private static readonly Lazy<Mesh> s_box = new(() => new MeshBuilder().AddBox(default, System.Numerics.Vector3.One, Color.White).Build("Box"));
+    private static readonly Lazy<Mesh> s_sphere = new(() => new MeshBuilder().AddSphere(default, 0.5f, SphereSubdivisions, Color.White).Build("Sphere"));
+    private static readonly Lazy<Mesh> s_cylinder = new(() => new MeshBuilder().AddCylinder(default, 0.5f, 1f, RoundSegments, Color.White).Build("Cylinder"));
+    private static readonly Lazy<Mesh> s_cone = new(() => new MeshBuilder().AddCone(default, 0.5f, 1f, RoundSegments, Color.White).Build("Cone"));
+    private static readonly Lazy<Mesh> s_plane = new(() => new MeshBuilder().AddPlane(default, System.Numerics.Vector2.One, Color.White).Build("Plane"));
+
+    /// <summary>A 1 x 1 x 1 cube around the origin.</summary>
+    public static Mesh Box() => s_box.Value;
+
+    /// <summary>A ball of diameter 1 (80 faces).</summary>
+    public static Mesh Sphere() => s_sphere.Value;
+
+    /// <summary>Diameter 1, height 1 along y, 12 sides.</summary>
+    public static Mesh Cylinder() => s_cylinder.Value;
+
+    /// <summary>Base diameter 1 at y = -0.5, tip at y = +0.5, 12 sides.</summary>
+    public static Mesh Cone() => s_cone.Value;
+
+    /// <summary>A 1 x 1 square in the x-z plane facing +y.</summary>
+    public static Mesh Plane() => s_plane.Value;
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace Zephira.Engine.Rendering;
+
+/// <summary>What the backend draws: the enabled renderers, the camera and the light.</summary>
+public sealed class RenderWorld
+{
+    private readonly EngineContext m_ctx;
+    private readonly List<Renderer> m_renderers = new();
+    private readonly List<MeshRenderer> m_meshRenderers = new();
+    private readonly List<TrailRenderer> m_trails = new();
+    private readonly List<Component> m_receivers = new();
+
+    internal RenderWorld(EngineContext ctx) => m_ctx = ctx;
+
+    public Camera? Camera { get; private set; }
+    public Light? Light { get; private set; }
+    /// <summary>Width over height of the window the scene is drawn into.</summary>
+    public float Aspect { get; set; } = 16f / 9f;
+    /// <summary>Window size in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public IReadOnlyList<MeshRenderer> MeshRenderers => m_meshRenderers;
+    public IReadOnlyList<TrailRenderer> Trails => m_trails;
+
+    internal void SetCamera(Camera? camera) => Camera = camera;
+    internal void SetLight(Light? light) => Light = light;
+
+    internal void Register(Renderer r)
+    {
+        m_renderers.Add(r);
+        if (r is MeshRenderer m) m_meshRenderers.Add(m);
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        SwapRemove(m_renderers, r);
+        if (r is MeshRenderer m) SwapRemove(m_meshRenderers, m);
+    }
+
+    internal void RegisterTrail(TrailRenderer t) => m_trails.Add(t);
+    internal void UnregisterTrail(TrailRenderer t) => m_trails.Remove(t);
+
+    private static void SwapRemove<T>(List<T> list, T item) where T : class
+    {
+        int i = list.IndexOf(item);
+        if (i < 0) return;
+        int last = list.Count - 1;
+        list[i] = list[last];
+        list.RemoveAt(last);
+    }
+
+    /// <summary>Samples trails and tells renderers' objects when they come into or leave the view.</summary>
+    internal void EndOfFrameUpdate()
+    {
+        for (int i = 0; i < m_trails.Count; i++) m_trails[i].Sample();
+        var cam = Camera;
+        for (int i = 0; i < m_renderers.Count; i++)
+        {
+            var r = m_renderers[i];
+            bool visible = cam != null && r.TryGetBounds(out var c, out var rad) && cam.SphereInView(c, rad, Aspect);
+            if (visible == r.IsVisible) continue;
+            r.IsVisible = visible;
+            NotifyVisibility(r, visible);
+            if (i < m_renderers.Count && m_renderers[i] != r) i--;
+        }
+    }
+
+    internal void NotifyVisibility(Renderer r, bool visible)
+    {
+        m_receivers.Clear();
+        r.GameObject.GetComponents(m_receivers);
+        for (int k = 0; k < m_receivers.Count; k++)
+        {
+            var comp = m_receivers[k];
+            try
+            {
+                if (visible) comp.OnBecameVisible();
+                else comp.OnBecameInvisible();
+            }
+            catch (Exception e)
+            {
+                m_ctx.Log.Exception(e, $"visibility of {comp}");
+            }
+        }
+    }
+}

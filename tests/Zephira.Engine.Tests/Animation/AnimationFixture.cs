@@ -1,0 +1,56 @@
+using Zephira.Engine.Animation;
+using Zephira.Engine.Diagnostics;
+using Zephira.Engine.Hosting;
+using Zephira.Engine.Platform;
+using Zephira.Engine.Tests.Storage;
+
+namespace Zephira.Engine.Tests.Animation;
+
+/// <summary>A player on "Root" with a child "Body" and a grandchild "Body/Wing", run by a headless host at 1/4 s frames.</summary>
+internal sealed class AnimationFixture : IDisposable
+{
+    private readonly TempFolder m_folder = new();
+
+    public AnimationFixture()
+    {
+        Context = new EngineContext(new PlatformInfo(m_folder.Path, "test-device", false), Log.CreateSilent());
+        Host = new HeadlessHost(Context, 0.25f);
+        Root = new GameObject(Context, "Root");
+        Body = new GameObject(Context, "Body");
+        Body.Transform.SetParent(Root.Transform, false);
+        Wing = new GameObject(Context, "Wing");
+        Wing.Transform.SetParent(Body.Transform, false);
+        Player = Root.AddComponent<AnimationPlayer>();
+        Player.EventRaised += Events.Add;
+    }
+
+    public EngineContext Context { get; }
+    public HeadlessHost Host { get; }
+    public GameObject Root { get; }
+    public GameObject Body { get; }
+    public GameObject Wing { get; }
+    public AnimationPlayer Player { get; }
+    /// <summary>Names of the events raised, in order.</summary>
+    public List<string> Events { get; } = new();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Context.Dispose();
+        m_folder.Dispose();
+    }
+}
+
+/// <summary>Stands in for an overlay widget: colour, opacity and fill, plus methods that clip events call.</summary>
+internal sealed class FakeWidget : Component, IAnimatableColor, IAnimatableAlpha, IAnimatableFill
+{
+    public Color AnimatedColor { get; set; } = Color.White;
+    public float AnimatedAlpha { get; set; } = 1f;
+    public float AnimatedFill { get; set; } = 1f;
+    public int BoomCount { get; private set; }
+    public List<string> Said { get; } = new();
+
+    public void Boom() => BoomCount++;
+
+    private void Say(string text) => Said.Add(text);
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Zephira.Engine.Tests.Core;
+
+public class MathTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 0f, 0f, 1f, 1f, 0f, 0f)]   // yaw right turns forward to +x
+    [InlineData(90f, 0f, 0f, 0f, 0f, 1f, 0f, -1f, 0f)]  // pitch +90 turns forward down
+    [InlineData(0f, 0f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)]   // roll +90 turns right to up
+    [InlineData(0f, 90f, 90f, 1f, 0f, 0f, 0f, 1f, 0f)]  // z first: roll, then yaw keeps up
+    [InlineData(90f, 90f, 0f, 0f, 1f, 0f, 1f, 0f, 0f)]  // x then y: up pitched to +z, yawed to +x
+    public void Euler_angles_apply_z_then_x_then_y(float x, float y, float z, float vx, float vy, float vz, float ex, float ey, float ez)
+    {
+        var q = Mathf.Euler(x, y, z);
+        Near(new Vector3(ex, ey, ez), Vector3.Transform(new Vector3(vx, vy, vz), q));
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(-30f, 0f, 0f)]
+    [InlineData(0f, -90f, 0f)]
+    [InlineData(45f, 400f, -170f)]
+    [InlineData(0f, 0f, 180f)]
+    [InlineData(90f, 30f, 0f)]
+    public void Euler_angles_read_back_in_0_to_360_and_describe_the_same_rotation(float x, float y, float z)
+    {
+        var q = Mathf.Euler(x, y, z);
+        var e = Mathf.ToEuler(q);
+        foreach (var a in new[] { e.X, e.Y, e.Z }) Assert.InRange(a, 0f, 360f);
+        var back = Mathf.Euler(e);
+        Assert.True(Mathf.Angle(q, back) < 0.05f, $"{e} is not the same rotation as ({x},{y},{z})");
+    }
+
+    [Fact]
+    public void Negative_pitch_reads_back_as_its_positive_equivalent()
+    {
+        var e = Mathf.ToEuler(Mathf.Euler(-30f, 0f, 0f));
+        Near(new Vector3(330f, 0f, 0f), e, 1e-3f);
+    }
+
+    [Fact]
+    public void Look_rotation_points_forward_and_keeps_up()
+    {
+        var q = Mathf.LookRotation(new Vector3(1, 0, 0), Vector3.UnitY);
+        Near(new Vector3(1, 0, 0), Vector3.Transform(Vector3.UnitZ, q));
+        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, q));
+        Near(new Vector3(0f, 90f, 0f), Mathf.ToEuler(q), 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, 0f, 0.3f, 0.016f)]
+    [InlineData(5f, -3f, 2f, 0.05f, 0.1f)]
+    [InlineData(1f, 1f, 4f, 0f, 0.02f)]
+    public void Smooth_damp_follows_the_spring_formula(float cur, float target, float vel, float smooth, float dt)
+    {
+        var v = new Vector3(vel, 0, 0);
+        var result = Mathf.SmoothDamp(new Vector3(cur, 0, 0), new Vector3(target, 0, 0), ref v, smooth, dt);
+
+        // Reference evaluation of the critically damped spring step, in double precision.
+        double s = Math.Max(0.0001, smooth);
+        double w = 2 / s, x = w * dt;
+        double e = 1 / (1 + x + 0.48 * x * x + 0.235 * x * x * x);
+        double c = cur - target;
+        double k = (vel + w * c) * dt;
+        double nv = (vel - w * k) * e;
+        double np = target + (c + k) * e;
+        if ((target - cur) * (np - target) > 0) { np = target; nv = 0; }
+        Assert.Equal(np, result.X, 3);
+        Assert.Equal(nv, v.X, 2);
+    }
+
+    [Fact]
+    public void Smooth_damp_never_overshoots()
+    {
+        var v = new Vector3(100f, 0, 0);
+        var p = Mathf.SmoothDamp(Vector3.Zero, new Vector3(1, 0, 0), ref v, 0.1f, 0.5f);
+        Assert.Equal(new Vector3(1, 0, 0), p);
+        Assert.Equal(Vector3.Zero, v);
+    }
+
+    [Fact]
+    public void Transforms_compose_through_parents()
+    {
+        using var f = new EngineFixture();
+        var parent = f.Make("P");
+        var child = f.Make("C");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Mathf.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(new Vector3(1, 0, 0), child.Transform.Forward);
+
+        child.Transform.SetParent(null, true);
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(new Vector3(2, 2, 2), child.Transform.LocalScale);
+        Near(new Vector3(0, 90, 0), child.Transform.EulerAngles, 1e-3f);
+
+        child.Transform.SetParent(parent.Transform, true);
+        Near(new Vector3(0, 0, 1), child.Transform.LocalPosition);
+        Near(new Vector3(5, 0, 0), parent.Transform.InverseTransformPoint(new Vector3(10, 0, -10)));
+    }
+
+    [Fact]
+    public void Random_ranges_include_and_exclude_their_bounds_and_repeat_with_a_seed()
+    {
+        var a = new GameRandom(42);
+        var b = new GameRandom(42);
+        bool sawTop = false;
+        for (int i = 0; i < 20000; i++)
+        {
+            int n = a.Range(0, 3);
+            Assert.Equal(n, b.Range(0, 3));
+            Assert.InRange(n, 0, 2);
+            sawTop |= n == 2;
+            float v = a.Range(1f, 2f);
+            Assert.Equal(v, b.Range(1f, 2f));
+            Assert.InRange(v, 1f, 2f);
+        }
+        Assert.True(sawTop);
+        Assert.Equal(5, a.Range(5, 5));
+        a.InitState(7);
+        b.InitState(7);
+        Assert.Equal(a.Value, b.Value);
+    }
+}

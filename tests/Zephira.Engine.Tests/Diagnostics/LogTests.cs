@@ -1,0 +1,138 @@
+using System.Text.RegularExpressions;
+using Zephira.Engine.Diagnostics;
+using Zephira.Engine.Tests.Storage;
+
+namespace Zephira.Engine.Tests.Diagnostics;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly TempFolder m_folder = new();
+
+    public void Dispose() => m_folder.Dispose();
+
+    private static string[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Info, "INFO")]
+    [InlineData(LogLevel.Warning, "WARNING")]
+    [InlineData(LogLevel.Error, "ERROR")]
+    public void LinesCarryTimeStampLevelAndText(LogLevel level, string tag)
+    {
+        var log = Log.CreateSilent();
+        switch (level)
+        {
+            case LogLevel.Info: log.Info("gate 3 passed"); break;
+            case LogLevel.Warning: log.Warning("gate 3 passed"); break;
+            default: log.Error("gate 3 passed"); break;
+        }
+
+        Assert.Matches(new Regex(@"^\d\d:\d\d:\d\d\.\d\d\d \[" + tag + @"\] gate 3 passed$"), log.RecentLines[0]);
+        Assert.Equal("23:04:05.067 [INFO] x",
+            Log.FormatLine(new DateTime(2024, 1, 2, 23, 4, 5, 67), LogLevel.Info, "x"));
+    }
+
+    [Fact]
+    public void CountsWarningsAndErrorsWithExceptionsAsErrors()
+    {
+        var log = Log.CreateSilent();
+        log.Info("a");
+        log.Warning("b");
+        log.Warning("c");
+        log.Error("d");
+        log.Exception(new InvalidOperationException("pool exhausted"), "spawning a gate");
+
+        Assert.Equal(2, log.WarningCount);
+        Assert.Equal(2, log.ErrorCount);
+        Assert.EndsWith("[ERROR] spawning a gate: InvalidOperationException: pool exhausted", log.RecentLines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void KeepsOnlyTheLatestLinesInOrder()
+    {
+        var log = Log.CreateSilent();
+        for (int i = 0; i < Log.RecentCapacity * 2 + 7; i++)
+        {
+            log.Info("line " + i);
+        }
+
+        IReadOnlyList<string> recent = log.RecentLines;
+        Assert.Equal(Log.RecentCapacity, recent.Count);
+        for (int i = 0; i < recent.Count; i++)
+        {
+            Assert.EndsWith("line " + (Log.RecentCapacity + 7 + i), recent[i], StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void RaisesLineLoggedWithLevelAndText()
+    {
+        var log = Log.CreateSilent();
+        var seen = new List<(LogLevel, string)>();
+        log.LineLogged += (level, text) => seen.Add((level, text));
+
+        log.Info("one");
+        log.Warning("two");
+        log.Exception(new IOException("disk"), "saving");
+
+        Assert.Equal([(LogLevel.Info, "one"), (LogLevel.Warning, "two"), (LogLevel.Error, "saving: IOException: disk")], seen);
+    }
+
+    [Fact]
+    public void AppendsToTheFileFlushingErrorsAtOnceAndTheRestOnDispose()
+    {
+        string path = m_folder.File(Path.Combine("logs", "zephira.log"));
+        using (var first = new Log(path, echoToConsole: false))
+        {
+            first.Info("first run");
+        }
+
+        using (var second = new Log(path, echoToConsole: false))
+        {
+            second.Info("second run");
+            second.Exception(new InvalidOperationException("boom"), "frame");
+            string[] whileOpen = ReadShared(path);
+            Assert.Contains(whileOpen, l => l.EndsWith("[INFO] first run", StringComparison.Ordinal));
+            Assert.Contains(whileOpen, l => l.EndsWith("[ERROR] frame: InvalidOperationException: boom", StringComparison.Ordinal));
+            Assert.Contains(whileOpen, l => l.Contains("System.InvalidOperationException: boom", StringComparison.Ordinal));
+            second.Info("last words");
+        }
+
+        string[] lines = ReadShared(path);
+        Assert.EndsWith("[INFO] last words", lines[^1], StringComparison.Ordinal);
+        Assert.Equal(1, lines.Count(l => l.EndsWith("second run", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AnUnopenableFileLeavesAWorkingLogWithAWarning()
+    {
+        // A folder where the file should be cannot be opened for writing.
+        string path = m_folder.File("taken");
+        Directory.CreateDirectory(path);
+
+        using var log = new Log(path, echoToConsole: false);
+        Assert.False(log.IsWritingFile);
+        Assert.Equal(1, log.WarningCount);
+        log.Error("still counted");
+        Assert.Equal(1, log.ErrorCount);
+        Assert.EndsWith("still counted", log.RecentLines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LoggingAfterDisposeStillCountsButLeavesTheFileAlone()
+    {
+        string path = m_folder.File("zephira.log");
+        var log = new Log(path, echoToConsole: false);
+        log.Info("before");
+        log.Dispose();
+        log.Error("after");
+        log.Dispose();
+
+        Assert.Equal(1, log.ErrorCount);
+        Assert.DoesNotContain(ReadShared(path), l => l.Contains("after", StringComparison.Ordinal));
+    }
+}

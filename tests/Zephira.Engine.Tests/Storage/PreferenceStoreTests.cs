@@ -1,0 +1,334 @@
+using System.Text;
+using Zephira.Engine.Diagnostics;
+using Zephira.Engine.Storage;
+
+namespace Zephira.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder m_folder = new();
+    private readonly Log m_log = Log.CreateSilent();
+
+    private string StorePath => m_folder.File("prefs.json");
+
+    public void Dispose() => m_folder.Dispose();
+
+    private PreferenceStore Open() => new(StorePath, m_log);
+
+    private PreferenceStore Reload()
+    {
+        var log = Log.CreateSilent();
+        var store = new PreferenceStore(StorePath, log);
+        Assert.Equal(0, log.ErrorCount);
+        return store;
+    }
+
+    [Fact]
+    public void AllThreeTypesSurviveASaveAndReload()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("PS.CRYSTALS", 12);
+        store.SetInt("MIN", int.MinValue);
+        store.SetInt("MAX", int.MaxValue);
+        store.SetFloat("VOLUME", 0.8f);
+        store.SetString("NAME", "Zé \"pilot\"\n\t\\ ✈");
+        store.SetString("EMPTY", "");
+        Assert.True(store.Save());
+
+        PreferenceStore loaded = Reload();
+        Assert.Equal(12, loaded.GetInt("PS.CRYSTALS"));
+        Assert.Equal(int.MinValue, loaded.GetInt("MIN"));
+        Assert.Equal(int.MaxValue, loaded.GetInt("MAX"));
+        Assert.Equal(0.8f, loaded.GetFloat("VOLUME"));
+        Assert.Equal("Zé \"pilot\"\n\t\\ ✈", loaded.GetString("NAME"));
+        Assert.True(loaded.HasKey("EMPTY"));
+        Assert.Equal("", loaded.GetString("EMPTY", "fallback"));
+        Assert.False(loaded.Dirty);
+        Assert.Equal(["EMPTY", "MAX", "MIN", "NAME", "PS.CRYSTALS", "VOLUME"], loaded.Keys.Order(StringComparer.Ordinal));
+    }
+
+    public static TheoryData<float> AwkwardFloats() => new()
+    {
+        0.1f, 1e-7f, 1f / 3f, float.MaxValue, float.MinValue, float.Epsilon, -0f, 16777217f,
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+    };
+
+    [Theory]
+    [MemberData(nameof(AwkwardFloats))]
+    public void FloatsRoundTripBitForBit(float value)
+    {
+        PreferenceStore store = Open();
+        store.SetFloat("F", value);
+        Assert.True(store.Save());
+
+        float loaded = Reload().GetFloat("F", 42f);
+        Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(loaded));
+    }
+
+    [Fact]
+    public void ReadingAKeyAsAnotherTypeGivesTheDefault()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("I", 7);
+        store.SetFloat("F", 2.5f);
+        store.SetString("S", "text");
+        Assert.True(store.Save());
+
+        foreach (PreferenceStore s in new[] { store, Reload() })
+        {
+            Assert.Equal(-1f, s.GetFloat("I", -1f));
+            Assert.Equal("d", s.GetString("I", "d"));
+            Assert.Equal(-1, s.GetInt("F", -1));
+            Assert.Equal("d", s.GetString("F", "d"));
+            Assert.Equal(-1, s.GetInt("S", -1));
+            Assert.Equal(-1f, s.GetFloat("S", -1f));
+            Assert.Equal(-1, s.GetInt("MISSING", -1));
+            Assert.Equal(0, s.GetInt("MISSING"));
+            Assert.Equal("", s.GetString("MISSING"));
+        }
+
+        // Setting a key with another type replaces it.
+        store.SetString("I", "now a string");
+        Assert.Equal(0, store.GetInt("I"));
+        Assert.Equal("now a string", store.GetString("I"));
+    }
+
+    [Fact]
+    public void ValuesStayInMemoryUntilSaved()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("A", 1);
+        Assert.True(store.Dirty);
+        Assert.False(Reload().HasKey("A"));
+
+        Assert.True(store.Save());
+        Assert.False(store.Dirty);
+        store.SetInt("A", 1);
+        Assert.False(store.Dirty);
+        store.SetInt("A", 2);
+        Assert.Equal(1, Reload().GetInt("A"));
+        Assert.True(store.Save());
+        Assert.Equal(2, Reload().GetInt("A"));
+    }
+
+    [Fact]
+    public void DeleteKeyAndDeleteAllArePersisted()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("A", 1);
+        store.SetFloat("B", 2f);
+        store.SetString("C", "3");
+        Assert.True(store.Save());
+
+        store.DeleteKey("B");
+        store.DeleteKey("NOT-THERE");
+        Assert.False(store.HasKey("B"));
+        Assert.Equal(0f, store.GetFloat("B"));
+        Assert.True(store.Save());
+        PreferenceStore afterDelete = Reload();
+        Assert.True(afterDelete.HasKey("A"));
+        Assert.False(afterDelete.HasKey("B"));
+        Assert.True(afterDelete.HasKey("C"));
+
+        store.DeleteAll();
+        Assert.Empty(store.Keys);
+        Assert.True(store.Save());
+        Assert.Empty(Reload().Keys);
+    }
+
+    [Fact]
+    public void TheFileIsReadableJsonAndIndependentOfInsertionOrder()
+    {
+        PreferenceStore first = Open();
+        first.SetInt("PS.CRYSTALS", 12);
+        first.SetFloat("VOLUME", 0.1f);
+        first.SetString("NAME", "x");
+        Assert.True(first.Save());
+        byte[] firstBytes = File.ReadAllBytes(StorePath);
+
+        File.Delete(StorePath);
+        PreferenceStore second = Open();
+        second.SetString("NAME", "x");
+        second.SetFloat("VOLUME", 0.1f);
+        second.SetInt("PS.CRYSTALS", 12);
+        Assert.True(second.Save());
+
+        Assert.Equal(firstBytes, File.ReadAllBytes(StorePath));
+        string text = Encoding.UTF8.GetString(firstBytes);
+        Assert.Contains("\"version\": 1", text, StringComparison.Ordinal);
+        Assert.Contains("\"v\": 0.1", text, StringComparison.Ordinal);
+        Assert.Contains("\"PS.CRYSTALS\"", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SavingAnUnchangedStoreWritesNothing()
+    {
+        PreferenceStore store = Open();
+        Assert.True(store.Save());
+        Assert.False(File.Exists(StorePath));
+    }
+
+    [Fact]
+    public void AWriterKilledBeforeTheRenameLeavesTheOldFileInForce()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("CRYSTALS", 10);
+        Assert.True(store.Save());
+        byte[] good = File.ReadAllBytes(StorePath);
+
+        // What a killed writer leaves: the first half of a newer store in the temporary file.
+        store.SetInt("CRYSTALS", 99);
+        store.SetString("MORE", new string('x', 200));
+        Assert.True(store.Save());
+        byte[] newer = File.ReadAllBytes(StorePath);
+        File.WriteAllBytes(StorePath, good);
+        File.WriteAllBytes(StorePath + ".tmp", newer[..(newer.Length / 2)]);
+
+        var log = Log.CreateSilent();
+        var loaded = new PreferenceStore(StorePath, log);
+        Assert.Equal(10, loaded.GetInt("CRYSTALS"));
+        Assert.False(loaded.HasKey("MORE"));
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Null(loaded.DamagedCopyPath);
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Equal(good, File.ReadAllBytes(StorePath));
+    }
+
+    [Fact]
+    public void AWriterKilledBeforeTheFirstRenameLeavesAnEmptyStore()
+    {
+        File.WriteAllText(StorePath + ".tmp", "{\"version\":1,\"entr");
+        var log = Log.CreateSilent();
+        var loaded = new PreferenceStore(StorePath, log);
+        Assert.Empty(loaded.Keys);
+        Assert.Equal(0, log.ErrorCount);
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.False(File.Exists(StorePath));
+    }
+
+    [Fact]
+    public void AWriteFailingHalfwayKeepsTheOldFileAndTheNewValuesInMemory()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("CRYSTALS", 10);
+        Assert.True(store.Save());
+        byte[] good = File.ReadAllBytes(StorePath);
+
+        store.SetInt("CRYSTALS", 99);
+        store.SetString("MORE", new string('x', 200));
+        store.OpenTempFile = path => new FailingHalfwayStream(new FileStream(path, FileMode.Create, FileAccess.Write));
+        int errorsBefore = m_log.ErrorCount;
+
+        Assert.False(store.Save());
+        Assert.Equal(errorsBefore + 1, m_log.ErrorCount);
+        Assert.Equal(good, File.ReadAllBytes(StorePath));
+        Assert.True(store.Dirty);
+        Assert.Equal(99, store.GetInt("CRYSTALS"));
+        Assert.Equal(10, Reload().GetInt("CRYSTALS"));
+
+        store.OpenTempFile = path => new FileStream(path, FileMode.Create, FileAccess.Write);
+        Assert.True(store.Save());
+        PreferenceStore loaded = Reload();
+        Assert.Equal(99, loaded.GetInt("CRYSTALS"));
+        Assert.Equal(200, loaded.GetString("MORE").Length);
+    }
+
+    public static TheoryData<byte[]> DamagedContents() => new()
+    {
+        Array.Empty<byte>(),
+        Encoding.UTF8.GetBytes("{"),
+        Encoding.UTF8.GetBytes("not json at all"),
+        Encoding.UTF8.GetBytes("[1,2,3]"),
+        Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{\"A\":{\"t\":\"i\",\"v\":12},\"B\":{\"t\":\"i\",\"v\":\"12\"}}}"),
+        Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{\"A\":{\"t\":\"i\",\"v\":1.5}}}"),
+        Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{\"A\":{\"t\":\"f\",\"v\":1e999}}}"),
+        Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{\"A\":{\"t\":\"q\",\"v\":1}}}"),
+        Encoding.UTF8.GetBytes("{\"version\":2,\"entries\":{}}"),
+        Encoding.UTF8.GetBytes("{\"entries\":{}}"),
+        new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x80 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedContents))]
+    public void ADamagedFileIsKeptAsideUntouchedAndTheStoreStartsFromDefaults(byte[] damaged)
+    {
+        File.WriteAllBytes(StorePath, damaged);
+        var log = Log.CreateSilent();
+
+        var store = new PreferenceStore(StorePath, log);
+
+        Assert.Empty(store.Keys);
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Contains("unreadable", log.RecentLines[^1], StringComparison.Ordinal);
+        string? aside = store.DamagedCopyPath;
+        Assert.NotNull(aside);
+        Assert.StartsWith(StorePath + ".damaged-", aside, StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(StorePath));
+
+        store.SetInt("A", 5);
+        Assert.True(store.Save());
+        Assert.Equal(5, Reload().GetInt("A"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void ASecondDamagedFileNeverOverwritesTheFirstCopy()
+    {
+        byte[] first = Encoding.UTF8.GetBytes("first broken file");
+        byte[] second = Encoding.UTF8.GetBytes("second broken file");
+
+        File.WriteAllBytes(StorePath, first);
+        string firstAside = Open().DamagedCopyPath!;
+        File.WriteAllBytes(StorePath, second);
+        string secondAside = Open().DamagedCopyPath!;
+
+        Assert.NotEqual(firstAside, secondAside);
+        Assert.Equal(first, File.ReadAllBytes(firstAside));
+        Assert.Equal(second, File.ReadAllBytes(secondAside));
+        Assert.Equal(2, m_log.ErrorCount);
+    }
+
+    [Fact]
+    public void AStoreInAMissingFolderCreatesItOnSave()
+    {
+        string path = Path.Combine(m_folder.Path, "a", "b", "prefs.json");
+        var store = new PreferenceStore(path, m_log);
+        store.SetInt("A", 3);
+        Assert.True(store.Save());
+        Assert.Equal(3, new PreferenceStore(path, m_log).GetInt("A"));
+    }
+
+    /// <summary>Passes on the first half of what is written, then fails like a dying disk or process.</summary>
+    private sealed class FailingHalfwayStream(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int half = count / 2;
+            inner.Write(buffer, offset, half);
+            inner.Flush();
+            throw new IOException("simulated failure after " + half + " bytes");
+        }
+
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                inner.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
+    }
+}
