@@ -1,8 +1,14 @@
 namespace Zephira.Engine.Overlay;
 
 /// <summary>A widget the backend draws with a colour: text or an image.</summary>
-public abstract class Graphic : Widget
+public abstract class Graphic : Widget, Zephira.Engine.Animation.IAnimatableColor
 {
+    Color Zephira.Engine.Animation.IAnimatableColor.AnimatedColor
+    {
+        get => Color;
+        set => Color = value;
+    }
+
     /// <summary>The colour the game sets.</summary>
     public Color Color { get; set; } = Color.White;
 

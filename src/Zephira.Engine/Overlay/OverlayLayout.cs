@@ -100,6 +100,11 @@ public sealed partial class OverlaySystem
             }
             if (c is not Widget w) continue;
             var rect = w.ComputeRect(frame.Parent, frame.CanvasScale);
+            // The object's local position (reference pixels, y down) shifts it and its children, so
+            // animations can move widgets.
+            var lp = obj.Transform.LocalPosition;
+            if (lp.X != 0f || lp.Y != 0f)
+                rect = new Rect(rect.X + lp.X * frame.CanvasScale, rect.Y + lp.Y * frame.CanvasScale, rect.Width, rect.Height);
             if (owner == null)
             {
                 owner = w;

@@ -4,8 +4,14 @@ namespace Zephira.Engine.Overlay;
 /// Settings shared by an object's subtree, including the object itself: one opacity multiplied into every
 /// graphic below, and switches for pointer input. A disabled group has no effect.
 /// </summary>
-public sealed class UIGroup : Component
+public sealed class UIGroup : Component, Zephira.Engine.Animation.IAnimatableAlpha
 {
+    float Zephira.Engine.Animation.IAnimatableAlpha.AnimatedAlpha
+    {
+        get => Alpha;
+        set => Alpha = value;
+    }
+
     private float m_alpha = 1f;
 
     /// <summary>Opacity 0..1 multiplied into every graphic of the subtree.</summary>

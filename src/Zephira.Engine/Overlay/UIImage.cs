@@ -17,8 +17,14 @@ public enum ImageShape
 /// backend) such as "pause", "play", "gear", "music", "sound", "close", "arrow-left", "arrow-right",
 /// "crystal", "trophy" or "plane".
 /// </summary>
-public sealed class UIImage : Graphic
+public sealed class UIImage : Graphic, Zephira.Engine.Animation.IAnimatableFill
 {
+    float Zephira.Engine.Animation.IAnimatableFill.AnimatedFill
+    {
+        get => FillAmount;
+        set => FillAmount = value;
+    }
+
     private float m_fillAmount = 1f;
     private float m_cornerRadius = 16f;
 
