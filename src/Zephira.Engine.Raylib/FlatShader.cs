@@ -23,9 +23,15 @@ public sealed unsafe class FlatShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 cameraPosition;
+        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
+            if (unlit > 0.5)
+            {
+                finalColor = fragColor;
+                return;
+            }
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = fragColor.rgb * (ambientColor + lightColor * diffuse);
@@ -94,6 +100,7 @@ public sealed unsafe class FlatShader : IDisposable
     private Vector3 m_fogColor = new(float.NaN);
     private Vector2 m_fogRange = new(float.NaN);
     private Vector3 m_cameraPosition = new(float.NaN);
+    private int m_unlit = -1;
 
     private FlatShader(Shader single, Shader instanced)
     {
@@ -129,6 +136,7 @@ public sealed unsafe class FlatShader : IDisposable
         shader.SetAmbient(new Color(0.4f, 0.4f, 0.4f));
         shader.SetFog(Color.Black, 1e6f, 2e6f);
         shader.SetCameraPosition(Vector3.Zero);
+        shader.SetUnlit(false);
         return shader;
     }
 
@@ -189,6 +197,17 @@ public sealed unsafe class FlatShader : IDisposable
         SetVec3(Instanced, m_instanced.CameraPosition, p);
     }
 
+    /// <summary>Draws what follows with the material and vertex colour only: no light, no fog.</summary>
+    public void SetUnlit(bool unlit)
+    {
+        int value = unlit ? 1 : 0;
+        if (value == m_unlit) return;
+        m_unlit = value;
+        float f = value;
+        if (m_single.Unlit >= 0) Raylib_cs.Raylib.SetShaderValue(Single, m_single.Unlit, &f, ShaderUniformDataType.Float);
+        if (m_instanced.Unlit >= 0) Raylib_cs.Raylib.SetShaderValue(Instanced, m_instanced.Unlit, &f, ShaderUniformDataType.Float);
+    }
+
     private static void SetVec3(Shader shader, int location, Vector3 value)
     {
         if (location >= 0) Raylib_cs.Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
@@ -215,6 +234,7 @@ public sealed unsafe class FlatShader : IDisposable
         public readonly int FogColor;
         public readonly int FogRange;
         public readonly int CameraPosition;
+        public readonly int Unlit;
 
         public Locations(Shader shader)
         {
@@ -224,6 +244,7 @@ public sealed unsafe class FlatShader : IDisposable
             FogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
             FogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
             CameraPosition = Raylib_cs.Raylib.GetShaderLocation(shader, "cameraPosition");
+            Unlit = Raylib_cs.Raylib.GetShaderLocation(shader, "unlit");
         }
     }
 }

@@ -109,19 +109,26 @@ public sealed unsafe class UiFont : IDisposable
     public int BaseSize => Native.BaseSize;
 
     /// <summary>Width and height in pixels of <paramref name="text"/> drawn at <paramref name="size"/> pixels.</summary>
-    public Vector2 MeasureText(string text, float size, float spacing = 0f)
+    public Vector2 MeasureText(string text, float size, float spacing = 0f) => MeasureText(text.AsSpan(), size, spacing);
+
+    /// <summary>As <see cref="MeasureText(string, float, float)"/> for part of a string (one line of it, say).</summary>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, float spacing = 0f)
     {
         fixed (byte* p = Encode(text)) return Raylib_cs.Raylib.MeasureTextEx(Native, (sbyte*)p, size, spacing);
     }
 
     /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="position"/> (window pixels).</summary>
-    public void DrawText(string text, Vector2 position, float size, Color color, float spacing = 0f)
+    public void DrawText(string text, Vector2 position, float size, Color color, float spacing = 0f) =>
+        DrawText(text.AsSpan(), position, size, color, spacing);
+
+    /// <summary>As <see cref="DrawText(string, Vector2, float, Color, float)"/> for part of a string.</summary>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, float spacing = 0f)
     {
         fixed (byte* p = Encode(text))
             Raylib_cs.Raylib.DrawTextEx(Native, (sbyte*)p, position, size, spacing, DrawingSpace.ToRaylib(color));
     }
 
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (needed > m_utf8.Length) m_utf8 = new byte[Math.Max(needed, m_utf8.Length * 2)];

@@ -22,6 +22,7 @@ public struct RawInputFrame
     public bool LeftDown;
     public bool LeftPressed;
     public bool LeftReleased;
+    public bool RightDown;
     public bool RightPressed;
     public bool SpacePressed;
     public bool EnterPressed;

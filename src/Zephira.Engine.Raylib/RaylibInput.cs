@@ -18,6 +18,7 @@ public static class RaylibInput
         frame.LeftDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.LeftPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.LeftReleased = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        frame.RightDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.RightPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Right);
         frame.SpacePressed = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Space);
         frame.EnterPressed = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter);

@@ -52,6 +52,13 @@ public abstract class GameHost : IDisposable
 
     private void RenderAudio(double dt)
     {
+        if (PullsAudio)
+        {
+            // The host's device asks for blocks itself; they come through RenderMix.
+            m_audioDebt = 0;
+            PullAudio();
+            return;
+        }
         // The mixer runs on real frame time; game time never waits for it.
         m_audioDebt += dt * AudioMixer.SampleRate;
         int frames = (int)m_audioDebt;
@@ -74,6 +81,23 @@ public abstract class GameHost : IDisposable
     protected virtual void EndOfFrame() { }
     /// <summary>Mixed sound of this frame, for a host that plays it.</summary>
     protected virtual void OnAudioRendered(ReadOnlySpan<float> stereo) { }
+
+    /// <summary>
+    /// True while the host feeds a sound device at the device's own pace: then the per-frame mix is
+    /// skipped and <see cref="PullAudio"/> runs in its place, rendering through <see cref="RenderMix"/>.
+    /// </summary>
+    protected virtual bool PullsAudio => false;
+
+    /// <summary>Called once per frame, where the per-frame mix would be, while <see cref="PullsAudio"/> is true.</summary>
+    protected virtual void PullAudio() { }
+
+    /// <summary>Advances the mixer by one block (also written to the recording, if any); returns the frames rendered.</summary>
+    protected int RenderMix(Span<float> stereoInterleaved)
+    {
+        int frames = Context.Audio.Render(stereoInterleaved);
+        m_wav?.Append(stereoInterleaved[..(frames * 2)]);
+        return frames;
+    }
 
     /// <summary>Shuts down in order: scene unloaded, store saved, then the host's own devices.</summary>
     public void Dispose()

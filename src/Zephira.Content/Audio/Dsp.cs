@@ -1,0 +1,187 @@
+using Zephira.Engine.Audio;
+
+namespace Zephira.Content.Audio;
+
+/// <summary>
+/// Signal helpers the sound and music builders share on top of the engine's <see cref="Synth"/>:
+/// band-limited oscillators, a sweepable state-variable filter, envelopes and wrap-around mixing.
+/// Buffers are mono at the engine's sample rate; shaping helpers work in place and return the buffer.
+/// </summary>
+internal static class Dsp
+{
+    public const int Rate = AudioClip.EngineSampleRate;
+
+    private const int SineTableSize = 4096;
+    private static readonly float[] s_sine = BuildSineTable();
+
+    private static float[] BuildSineTable()
+    {
+        var table = new float[SineTableSize + 1];
+        for (int i = 0; i <= SineTableSize; i++) table[i] = (float)Math.Sin(2.0 * Math.PI * i / SineTableSize);
+        return table;
+    }
+
+    /// <summary>Sine of a phase in cycles (any value; only the fraction counts), from a table.</summary>
+    public static float SineAt(double phase)
+    {
+        double p = (phase - Math.Floor(phase)) * SineTableSize;
+        int i = (int)p;
+        float frac = (float)(p - i);
+        return s_sine[i] + (s_sine[i + 1] - s_sine[i]) * frac;
+    }
+
+    /// <summary>PolyBLEP correction for a step of the naive waveform at phase 0 (phase and increment in cycles).</summary>
+    private static double Blep(double t, double dt)
+    {
+        if (t < dt)
+        {
+            t /= dt;
+            return t + t - t * t - 1.0;
+        }
+
+        if (t > 1.0 - dt)
+        {
+            t = (t - 1.0) / dt;
+            return t * t + t + t + 1.0;
+        }
+
+        return 0.0;
+    }
+
+    /// <summary>A band-limited sawtooth sample at phase <paramref name="t"/> (0..1) with increment <paramref name="dt"/>.</summary>
+    public static float SawAt(double t, double dt) => (float)(2.0 * t - 1.0 - Blep(t, dt));
+
+    /// <summary>A band-limited pulse sample (high for <paramref name="duty"/> of the cycle).</summary>
+    public static float PulseAt(double t, double dt, double duty)
+    {
+        double v = t < duty ? 1.0 : -1.0;
+        v += Blep(t, dt);
+        double t2 = t - duty;
+        if (t2 < 0) t2 += 1.0;
+        v -= Blep(t2, dt);
+        return (float)v;
+    }
+
+    /// <summary>Frames in <paramref name="seconds"/>.</summary>
+    public static int Frames(double seconds) => Synth.Frames(seconds);
+
+    /// <summary>
+    /// State-variable band-pass (or low/high-pass) whose centre moves exponentially from
+    /// <paramref name="fromHz"/> to <paramref name="toHz"/> over the buffer. <paramref name="q"/> is the resonance.
+    /// </summary>
+    public static float[] Sweep(float[] buffer, FilterMode mode, double fromHz, double toHz, double q)
+    {
+        int n = buffer.Length;
+        if (n == 0) return buffer;
+        double k = 1.0 / Math.Max(0.1, q);
+        double ic1 = 0, ic2 = 0;
+        double blockRatio = Math.Pow(toHz / fromHz, 32.0 / Math.Max(1, n - 1));
+        double f = fromHz;
+        for (int start = 0; start < n; start += 32)
+        {
+            // The coefficient is refreshed every 32 samples; the sweep is slow next to that.
+            double g = Math.Tan(Math.PI * Math.Min(f, Rate * 0.45) / Rate);
+            double a1 = 1.0 / (1.0 + g * (g + k));
+            double a2 = g * a1;
+            double a3 = g * a2;
+            int end = Math.Min(n, start + 32);
+            for (int i = start; i < end; i++)
+            {
+                double x = buffer[i];
+                double v3 = x - ic2;
+                double v1 = a1 * ic1 + a2 * v3;
+                double v2 = ic2 + a2 * ic1 + a3 * v3;
+                ic1 = 2 * v1 - ic1;
+                ic2 = 2 * v2 - ic2;
+                buffer[i] = (float)(mode switch
+                {
+                    FilterMode.LowPass => v2,
+                    FilterMode.HighPass => x - k * v1 - v2,
+                    _ => v1,
+                });
+            }
+
+            f *= blockRatio;
+        }
+
+        return buffer;
+    }
+
+    /// <summary>A fixed state-variable filter.</summary>
+    public static float[] Filter(float[] buffer, FilterMode mode, double hz, double q = 0.707) => Sweep(buffer, mode, hz, hz, q);
+
+    /// <summary>Linear rise over <paramref name="attack"/> seconds, then exponential decay with time constant <paramref name="tau"/>.</summary>
+    public static float[] Pluck(float[] buffer, double attack, double tau)
+    {
+        int a = Math.Max(1, Frames(attack));
+        float step = (float)Math.Exp(-1.0 / (Math.Max(1e-4, tau) * Rate));
+        float level = 1f;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            if (i < a)
+            {
+                buffer[i] *= i / (float)a;
+            }
+            else
+            {
+                buffer[i] *= level;
+                level *= step;
+            }
+        }
+
+        return buffer;
+    }
+
+    /// <summary>Linear fades at both ends (seconds), so a sound starts and ends without a click.</summary>
+    public static float[] Fades(float[] buffer, double fadeIn, double fadeOut)
+    {
+        int n = buffer.Length;
+        int a = Math.Min(n, Frames(fadeIn));
+        int r = Math.Min(n, Frames(fadeOut));
+        for (int i = 0; i < a; i++) buffer[i] *= i / (float)a;
+        for (int i = 0; i < r; i++) buffer[n - 1 - i] *= i / (float)r;
+        return buffer;
+    }
+
+    /// <summary>A smooth swell: sin² rise to a peak at <paramref name="peakAt"/> (0..1 of the length), then a sin² fall.</summary>
+    public static float[] Swell(float[] buffer, double peakAt)
+    {
+        int n = buffer.Length;
+        int p = Math.Clamp((int)(peakAt * n), 1, Math.Max(1, n - 1));
+        for (int i = 0; i < n; i++)
+        {
+            double x = i < p ? i / (double)p : 1.0 - (i - p) / (double)(n - p);
+            double s = Math.Sin(0.5 * Math.PI * x);
+            buffer[i] *= (float)(s * s);
+        }
+
+        return buffer;
+    }
+
+    /// <summary>Adds <paramref name="source"/> × <paramref name="gain"/> at <paramref name="offset"/>, wrapping past the end to the start.</summary>
+    public static void MixWrapped(float[] target, float[] source, int offset, float gain)
+    {
+        int n = target.Length;
+        offset %= n;
+        if (offset < 0) offset += n;
+        int first = Math.Min(source.Length, n - offset);
+        for (int i = 0; i < first; i++) target[offset + i] += source[i] * gain;
+        int at = 0;
+        for (int i = first; i < source.Length; i++)
+        {
+            target[at] += source[i] * gain;
+            if (++at == n) at = 0;
+        }
+    }
+
+    /// <summary>Adds <paramref name="source"/> × <paramref name="gain"/> into <paramref name="target"/> at <paramref name="offset"/>.</summary>
+    public static void Add(float[] target, float[] source, int offset, float gain = 1f) => Synth.MixInto(target, source, offset, gain);
+}
+
+/// <summary>What a state-variable filter lets through.</summary>
+internal enum FilterMode
+{
+    LowPass,
+    BandPass,
+    HighPass,
+}

@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Zephira.Engine.Hosting;
+using Zephira.Engine.Input;
+
+namespace Zephira.Engine.Raylib;
+
+/// <summary>
+/// Runs the engine's frame loop in a raylib window: input from the mouse, keyboard, gamepad and a
+/// touchscreen where one reports real touches; frame time by the real clock, paced to the engine's
+/// target frame rate; the scene and the overlay drawn each frame; the mix streamed to the sound
+/// device as the device asks for it (silent without one). F11 toggles a borderless full-screen
+/// window, F12 saves a screenshot into the data folder, Esc only reaches the game, the window's close
+/// button ends <see cref="GameHost.Run"/>. Disposing unloads the scene, saves the store, closes the
+/// sound device and then the window. One per process: raylib's window is process-wide.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    private readonly DesktopOptions m_options;
+    private readonly FlatShader m_shader;
+    private readonly MeshCache m_meshes;
+    private readonly MeshDrawer m_drawer;
+    private readonly UiFont m_font;
+    private readonly AudioStreamOutput m_audio;
+    private readonly AudioRender m_pull;
+    private readonly string m_dataFolder;
+    private RawInputFrame m_raw;
+    private long m_lastTimestamp;
+    private int m_appliedFrameRate = -1;
+    private bool m_frameOpen;
+    private bool m_closeRequested;
+    private string? m_pendingScreenshot;
+    private bool m_disposed;
+
+    /// <summary>
+    /// Opens the window. Throws <see cref="DisplayUnavailableException"/> (one-line message) when no
+    /// window can be had; nothing is left open then.
+    /// </summary>
+    public DesktopHost(EngineContext context, DesktopOptions options) : base(context)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        m_options = options;
+        m_dataFolder = options.DataFolder ?? context.Platform.DataFolder;
+        NativeAllocator.Configure();
+        var window = new WindowOptions(options.Width > 0 ? options.Width : DesktopOptions.DefaultWidth,
+            options.Height > 0 ? options.Height : DesktopOptions.DefaultHeight, TargetFrameRate(), options.Fullscreen)
+        {
+            Msaa = options.Msaa,
+        };
+        Action<string> warn = context.Log.Warning;
+        if (!WindowSetup.TryOpen(window, warn, out var error))
+            throw new DisplayUnavailableException("cannot open a window: " + (error ?? "unknown reason"));
+        m_appliedFrameRate = window.TargetFps;
+
+        FlatShader? shader = null;
+        MeshCache? meshes = null;
+        MeshDrawer? drawer = null;
+        UiFont? font = null;
+        try
+        {
+            shader = FlatShader.Load();
+            meshes = new MeshCache();
+            drawer = new MeshDrawer(shader);
+            font = FontLoader.Load(warn);
+            m_audio = new AudioStreamOutput(warn);
+        }
+        catch (InvalidOperationException e)
+        {
+            font?.Dispose();
+            drawer?.Dispose();
+            meshes?.Dispose();
+            shader?.Dispose();
+            WindowSetup.Close();
+            throw new DisplayUnavailableException("cannot draw: " + e.Message, e);
+        }
+        m_shader = shader;
+        m_meshes = meshes;
+        m_drawer = drawer;
+        m_font = font;
+        Scene = new SceneRenderer(m_shader, m_drawer, m_meshes);
+        Overlay = new OverlayRenderer(m_font);
+        m_pull = RenderMix;
+        UpdateScreenSize();
+        m_lastTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The scene drawing (its plan and draw counts are there for tools and benchmarks).</summary>
+    public SceneRenderer Scene { get; }
+
+    public OverlayRenderer Overlay { get; }
+
+    /// <summary>True when sound reaches a device.</summary>
+    public bool HasAudioDevice => m_audio.IsActive;
+
+    /// <summary>True when the overlay font is raylib's built-in one (Inter could not be loaded).</summary>
+    public bool UsesFallbackFont => m_font.IsBuiltIn;
+
+    public bool IsFullscreen => WindowSetup.IsFullscreen;
+
+    /// <summary>Switches between the window and a borderless window covering the monitor (F11).</summary>
+    public void ToggleFullscreen()
+    {
+        WindowSetup.ToggleFullscreen();
+        UpdateScreenSize();
+    }
+
+    /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => m_pendingScreenshot = path;
+
+    /// <summary>The file name F12 uses for a screenshot taken at <paramref name="localTime"/>.</summary>
+    public static string ScreenshotFileName(DateTime localTime) =>
+        "zephira-" + localTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
+
+    protected override InputFrame PollInput()
+    {
+        // The previous frame is shown only now, so that until then its picture can still be read back
+        // (the last frame's screenshot is taken when the host is disposed). This swaps, paces the frame
+        // and polls the devices.
+        FinishFrame();
+        RaylibInput.Read(ref m_raw);
+        if (m_raw.CloseRequested) m_closeRequested = true;
+        if (m_raw.F11Pressed) WindowSetup.ToggleFullscreen();
+        if (m_raw.F12Pressed) m_pendingScreenshot = Path.Combine(m_dataFolder, ScreenshotFileName(DateTime.Now));
+        UpdateScreenSize();
+        ApplyFrameRate();
+        return InputMapping.ToInputFrame(m_raw);
+    }
+
+    protected override double MeasureFrameTime()
+    {
+        long now = Stopwatch.GetTimestamp();
+        double seconds = (now - m_lastTimestamp) / (double)Stopwatch.Frequency;
+        m_lastTimestamp = now;
+        return seconds;
+    }
+
+    protected override bool PullsAudio => m_audio.IsActive;
+
+    protected override void PullAudio() => m_audio.Pump(m_pull);
+
+    protected override void Draw()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        m_frameOpen = true;
+        Context.Overlay.Layout();
+        Scene.Draw(Context);
+        Overlay.Draw(Context.Overlay);
+        if (m_pendingScreenshot != null)
+        {
+            string path = m_pendingScreenshot;
+            m_pendingScreenshot = null;
+            SaveScreenshot(path);
+        }
+    }
+
+    protected override bool ShouldClose() => m_closeRequested;
+
+    protected override void DisposeDevices()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        if (m_frameOpen && m_options.ScreenshotPath != null) SaveScreenshot(m_options.ScreenshotPath);
+        FinishFrame();
+        m_audio.Dispose();
+        m_font.Dispose();
+        m_drawer.Dispose();
+        m_meshes.Dispose();
+        m_shader.Dispose();
+        WindowSetup.Close();
+    }
+
+    private void FinishFrame()
+    {
+        if (!m_frameOpen) return;
+        m_frameOpen = false;
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            if (ScreenCapture.Save(path)) Context.Log.Info("screenshot saved to " + path);
+            else Context.Log.Warning("screenshot could not be read from the screen");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Context.Log.Warning("screenshot not saved to " + path + ": " + e.Message);
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        int w = Math.Max(Raylib_cs.Raylib.GetScreenWidth(), 1);
+        int h = Math.Max(Raylib_cs.Raylib.GetScreenHeight(), 1);
+        var rendering = Context.Rendering;
+        rendering.ScreenSize = new Vector2(w, h);
+        rendering.Aspect = (float)w / h;
+    }
+
+    private int TargetFrameRate() => m_options.Uncapped ? 0 : Math.Max(Context.Time.TargetFrameRate, 0);
+
+    private void ApplyFrameRate()
+    {
+        int target = TargetFrameRate();
+        if (target == m_appliedFrameRate) return;
+        m_appliedFrameRate = target;
+        Raylib_cs.Raylib.SetTargetFPS(target);
+    }
+}

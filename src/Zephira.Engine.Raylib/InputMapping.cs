@@ -1,0 +1,47 @@
+using System.Numerics;
+using Zephira.Engine.Input;
+
+namespace Zephira.Engine.Raylib;
+
+/// <summary>Turns what raylib reported into the engine's input frame.</summary>
+public static class InputMapping
+{
+    /// <summary>A single touch closer to the cursor than this (pixels) is the mouse seen again.</summary>
+    public const float MirrorTolerance = 1.5f;
+
+    /// <summary>
+    /// Mouse, right button, Esc and the tap keys (Space, Enter, Up, gamepad south) pass as they are.
+    /// Touches pass only when they are a real touchscreen's: raylib's desktop platform repeats the
+    /// left button as touch 0 at the cursor, and a lone touch there is the same press again. When
+    /// real touches are passed, the left button is not, so one finger never taps twice.
+    /// </summary>
+    public static InputFrame ToInputFrame(in RawInputFrame raw)
+    {
+        var frame = new InputFrame
+        {
+            MousePosition = raw.MousePosition,
+            MouseLeftDown = raw.LeftDown,
+            MouseRightDown = raw.RightDown || raw.RightPressed,
+            TapKeyPressed = raw.SpacePressed || raw.EnterPressed || raw.UpPressed || raw.GamepadSouthPressed,
+            EscapePressed = raw.EscapePressed,
+        };
+        if (!HasRealTouches(raw)) return frame;
+        int count = Math.Min(raw.TouchCount, InputFrame.MaxTouches);
+        frame.TouchCount = count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = raw.Touches[i];
+            frame.Touches[i] = new TouchPoint(t.Id, t.Position);
+        }
+        frame.MouseLeftDown = false;
+        return frame;
+    }
+
+    /// <summary>Do the reported touches come from a touchscreen rather than from the mouse?</summary>
+    public static bool HasRealTouches(in RawInputFrame raw)
+    {
+        if (raw.TouchCount <= 0) return false;
+        if (raw.TouchCount > 1) return true;
+        return Vector2.DistanceSquared(raw.Touches[0].Position, raw.MousePosition) > MirrorTolerance * MirrorTolerance;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Raylib_cs;
+using Zephira.Engine.Overlay;
+using RlColor = Raylib_cs.Color;
+
+namespace Zephira.Engine.Raylib;
+
+/// <summary>
+/// Draws the overlay's draw list on top of the scene, back to front: images as rectangles, rounded
+/// rectangles, ellipses or triangles (cut from the left by their fill amount) or as named vector
+/// icons; texts in the overlay font at their laid-out size, aligned in their rectangles, with an
+/// optional outline. Colours are the widgets' draw colours (button tint and group alpha applied).
+/// Call after the scene, before <c>EndDrawing</c>. No allocation.
+/// </summary>
+public sealed class OverlayRenderer
+{
+    /// <summary>Distance between the tops of two lines of one text, in font sizes.</summary>
+    public const float LineHeight = 1.2f;
+
+    private readonly UiFont m_font;
+
+    public OverlayRenderer(UiFont font) => m_font = font;
+
+    /// <summary>Widgets drawn in the last frame.</summary>
+    public int WidgetsDrawn { get; private set; }
+
+    public void Draw(OverlaySystem overlay)
+    {
+        // Shapes are drawn without caring which way their corners turn.
+        Rlgl.DisableBackfaceCulling();
+        WidgetsDrawn = 0;
+        var list = overlay.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case UIImage image:
+                    DrawImage(image);
+                    break;
+                case UIText text:
+                    DrawText(text);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(UIImage image)
+    {
+        var color = image.DrawColor;
+        if (color.A <= 0f) return;
+        var c = DrawingSpace.ToRaylib(color);
+        var r = image.ScreenRect;
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        WidgetsDrawn++;
+        if (image.IconName is { } icon)
+        {
+            OverlayIcons.Draw(icon, r, c);
+            return;
+        }
+        float fill = image.FillAmount;
+        if (fill <= 0f) return;
+        if (image.Shape == ImageShape.Rectangle)
+        {
+            var f = image.FilledRect;
+            Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(f.X, f.Y, f.Width, f.Height), c);
+            return;
+        }
+        bool clip = fill < 1f;
+        if (clip)
+        {
+            var f = image.FilledRect;
+            Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(f.X), (int)MathF.Floor(f.Y),
+                (int)MathF.Ceiling(f.Width), (int)MathF.Ceiling(f.Height + 1f));
+        }
+        switch (image.Shape)
+        {
+            case ImageShape.RoundedRectangle:
+                DrawRounded(r, image.ScreenCornerRadius, c);
+                break;
+            case ImageShape.Circle:
+                DrawEllipse(r, c);
+                break;
+            case ImageShape.Triangle:
+                Raylib_cs.Raylib.DrawTriangle(new Vector2(r.X + r.Width * 0.5f, r.Y), new Vector2(r.X, r.YMax), new Vector2(r.XMax, r.YMax), c);
+                break;
+        }
+        if (clip) Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    /// <summary>A rectangle with corners of <paramref name="radius"/> window pixels.</summary>
+    public static void DrawRounded(Rect r, float radius, RlColor color)
+    {
+        float shortSide = MathF.Min(r.Width, r.Height);
+        float roundness = shortSide > 0f ? Math.Clamp(2f * radius / shortSide, 0f, 1f) : 0f;
+        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (roundness <= 0f) Raylib_cs.Raylib.DrawRectangleRec(rec, color);
+        else Raylib_cs.Raylib.DrawRectangleRounded(rec, roundness, Segments(radius), color);
+    }
+
+    /// <summary>The ellipse inscribed in <paramref name="r"/>.</summary>
+    public static void DrawEllipse(Rect r, RlColor color)
+    {
+        var center = r.Center;
+        float rx = r.Width * 0.5f, ry = r.Height * 0.5f;
+        if (MathF.Abs(rx - ry) < 0.5f)
+        {
+            Raylib_cs.Raylib.DrawCircleSector(center, rx, 0f, 360f, Segments(rx) * 4, color);
+            return;
+        }
+        // A fan of triangles, as fine as the larger radius needs.
+        int segments = Segments(MathF.Max(rx, ry)) * 4;
+        var previous = new Vector2(center.X + rx, center.Y);
+        for (int i = 1; i <= segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var next = new Vector2(center.X + MathF.Cos(a) * rx, center.Y + MathF.Sin(a) * ry);
+            Raylib_cs.Raylib.DrawTriangle(center, next, previous, color);
+            previous = next;
+        }
+    }
+
+    /// <summary>Segments for a quarter circle of this radius: smooth at any size without waste.</summary>
+    public static int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(radius, 1f)) * 2f), 4, 24);
+
+    private void DrawText(UIText text)
+    {
+        string s = text.Text;
+        if (s.Length == 0) return;
+        float size = text.ScreenFontSize;
+        if (size < 1f) return;
+        var color = text.DrawColor;
+        if (color.A <= 0f) return;
+        WidgetsDrawn++;
+        var rect = text.ScreenRect;
+        int lines = 1;
+        for (int i = 0; i < s.Length; i++)
+            if (s[i] == '\n') lines++;
+        float step = MathF.Round(size * LineHeight);
+        float height = step * (lines - 1) + size;
+        var alignment = text.Alignment;
+        float y = Vertical(alignment) switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - height) * 0.5f,
+            _ => rect.YMax - height,
+        };
+        var outline = text.DrawOutlineColor;
+        float outlineWidth = outline.A > 0f ? MathF.Max(1f, MathF.Round(text.OutlineWidth * text.Scale)) : 0f;
+        float bold = text.Bold ? MathF.Max(1f, MathF.Round(size / 28f)) : 0f;
+
+        int start = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int end = s.IndexOf('\n', start);
+            if (end < 0) end = s.Length;
+            var part = s.AsSpan(start, end - start);
+            start = end + 1;
+            if (part.Length == 0)
+            {
+                y += step;
+                continue;
+            }
+            float width = m_font.MeasureText(part, size).X + bold;
+            float x = Horizontal(alignment) switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - width) * 0.5f,
+                _ => rect.XMax - width,
+            };
+            // Whole pixels keep the glyphs sharp.
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outlineWidth > 0f) DrawOutline(part, at, size, outline, outlineWidth, bold);
+            m_font.DrawText(part, at, size, color);
+            if (bold > 0f) m_font.DrawText(part, at + new Vector2(bold, 0f), size, color);
+            y += step;
+        }
+    }
+
+    private void DrawOutline(ReadOnlySpan<char> part, Vector2 at, float size, Color color, float width, float bold)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                var offset = new Vector2(dx * width, dy * width);
+                m_font.DrawText(part, at + offset, size, color);
+                if (bold > 0f) m_font.DrawText(part, at + offset + new Vector2(bold, 0f), size, color);
+            }
+        }
+    }
+
+    /// <summary>0 left, 1 centre, 2 right.</summary>
+    private static int Horizontal(TextAlignment a) => (int)a % 3;
+
+    /// <summary>0 top, 1 middle, 2 bottom.</summary>
+    private static int Vertical(TextAlignment a) => (int)a / 3;
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using Zephira.Engine.Rendering;
+using EngineMesh = Zephira.Engine.Rendering.Mesh;
+
+namespace Zephira.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's render world: clears to the camera's background colour, sets the light and the
+/// fog, draws every visible mesh renderer (copies of one mesh as one instanced draw), unlit materials
+/// without light, then the trails as camera-facing ribbons, alpha blended. Call between
+/// <c>BeginDrawing</c> and <c>EndDrawing</c>, before the overlay. No allocation in steady state.
+/// </summary>
+public sealed class SceneRenderer
+{
+    /// <summary>Every this many frames, meshes no longer drawn release their GPU copies.</summary>
+    public const int SweepInterval = 300;
+
+    private readonly FlatShader m_shader;
+    private readonly MeshDrawer m_drawer;
+    private readonly MeshCache m_meshes;
+    private readonly TrailGeometry m_trail = new();
+    private readonly List<EngineMesh> m_unused = new();
+    private int m_framesSinceSweep;
+
+    public SceneRenderer(FlatShader shader, MeshDrawer drawer, MeshCache meshes)
+    {
+        m_shader = shader;
+        m_drawer = drawer;
+        m_meshes = meshes;
+    }
+
+    /// <summary>The grouping of the last frame drawn.</summary>
+    public ScenePlan Plan { get; } = new();
+
+    /// <summary>Copies of one mesh needed before they are drawn as one instanced call (int.MaxValue: never).</summary>
+    public int MinInstances { get; set; } = 2;
+
+    /// <summary>Draw calls of the last frame (meshes only).</summary>
+    public int DrawCalls => m_drawer.DrawCalls;
+
+    /// <summary>Trails drawn in the last frame.</summary>
+    public int TrailsDrawn { get; private set; }
+
+    public void Draw(EngineContext context)
+    {
+        var world = context.Rendering;
+        var camera = world.Camera;
+        var background = camera != null ? camera.BackgroundColor : Color.Black;
+        Raylib_cs.Raylib.ClearBackground(DrawingSpace.ToRaylib(background.WithAlpha(1f)));
+        m_drawer.ResetStats();
+        TrailsDrawn = 0;
+        if (camera == null) return;
+
+        var t = camera.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var light = world.Light;
+        if (light != null)
+        {
+            m_shader.SetLight(light.Direction, light.Color * light.Intensity);
+            m_shader.SetAmbient(light.AmbientColor);
+        }
+        else
+        {
+            m_shader.SetLight(-Vector3.UnitY, Color.Black);
+            m_shader.SetAmbient(Color.White);
+        }
+        m_shader.SetFog(background, camera.FogStart, camera.FogEnd);
+        m_shader.SetCameraPosition(position);
+        Plan.Build(world);
+
+        var view = CameraMath.ToCamera3D(position, rotation, camera.Orthographic, camera.OrthographicSize, camera.FieldOfView);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        CameraMath.Begin(view, camera.NearClip, camera.FarClip);
+        m_shader.SetUnlit(false);
+        DrawGroups(Plan.LitGroups);
+        if (Plan.UnlitGroups.Count > 0)
+        {
+            m_shader.SetUnlit(true);
+            DrawGroups(Plan.UnlitGroups);
+            m_shader.SetUnlit(false);
+        }
+        DrawTrails(world, position, t.Forward, camera.Orthographic);
+        Raylib_cs.Raylib.EndMode3D();
+
+        if (++m_framesSinceSweep >= SweepInterval) Sweep();
+    }
+
+    private void DrawGroups(IReadOnlyList<MeshGroup> groups)
+    {
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            var gpu = group.Gpu ??= m_meshes.Get(group.Mesh);
+            int count = group.Count;
+            if (count >= MinInstances)
+            {
+                var batch = group.Batch ??= new InstanceBatch(count);
+                batch.Clear();
+                for (int i = 0; i < count; i++) batch.Add(group.World(i), group.Color(i));
+                m_drawer.DrawInstanced(gpu, batch);
+            }
+            else
+            {
+                for (int i = 0; i < count; i++) m_drawer.Draw(gpu, group.Color(i), group.World(i));
+            }
+        }
+    }
+
+    private void DrawTrails(RenderWorld world, Vector3 cameraPosition, Vector3 cameraForward, bool orthographic)
+    {
+        var trails = world.Trails;
+        bool begun = false;
+        for (int k = 0; k < trails.Count; k++)
+        {
+            var trail = trails[k];
+            if (!trail.Enabled) continue;
+            int pairs = m_trail.Build(trail, cameraPosition, cameraForward, orthographic);
+            if (pairs < 2) continue;
+            if (!begun)
+            {
+                // Ribbons are seen from both sides and blend over what is behind them without hiding it.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                begun = true;
+            }
+            Rlgl.CheckRenderBatchLimit((pairs - 1) * 6);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i + 1 < pairs; i++)
+            {
+                Color c0 = m_trail.ColorAt(i), c1 = m_trail.ColorAt(i + 1);
+                Vector3 l0 = m_trail.Left(i), r0 = m_trail.Right(i), l1 = m_trail.Left(i + 1), r1 = m_trail.Right(i + 1);
+                Emit(l0, c0);
+                Emit(r0, c0);
+                Emit(l1, c1);
+                Emit(r0, c0);
+                Emit(r1, c1);
+                Emit(l1, c1);
+            }
+            Rlgl.End();
+            TrailsDrawn++;
+        }
+        if (!begun) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Emit(Vector3 worldPoint, Color color)
+    {
+        var p = DrawingSpace.FromWorld(worldPoint);
+        Rlgl.Color4ub(Color.ToByte(color.R), Color.ToByte(color.G), Color.ToByte(color.B), Color.ToByte(color.A));
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void Sweep()
+    {
+        m_framesSinceSweep = 0;
+        m_unused.Clear();
+        Plan.DropStale(m_unused);
+        for (int i = 0; i < m_unused.Count; i++) m_meshes.Remove(m_unused[i]);
+    }
+}

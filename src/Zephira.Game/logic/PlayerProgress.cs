@@ -1,0 +1,120 @@
+using Zephira.Engine.Storage;
+
+namespace Zephira.Scripts.Logic;
+
+/// <summary>A purchase succeeded.</summary>
+public delegate void ItemPurchasedDelegate(IPurchasable item);
+
+/// <summary>
+/// The player's lasting progress: crystal total, best gate count of one run and the plane flown.
+/// Read from the preference store when created and written back (and flushed) after every change
+/// that matters.
+/// </summary>
+public sealed class PlayerProgress
+{
+    public const string CrystalsKey = "PS.CRYSTALS";
+    public const string GatesKey = "PS.GATES";
+    public const string CurrentPlaneKey = "PS.CURRENT_PLANE";
+    public const string DefaultPlane = "Plane_01";
+
+    private readonly PreferenceStore m_prefs;
+
+    public PlayerProgress(PreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        m_prefs = prefs;
+        CurrentPlane = DefaultPlane;
+        ItemPurchased = static _ => { };
+        IsFirstRun = true;
+        Load();
+    }
+
+    /// <summary>Best number of gates passed in one run.</summary>
+    public int BestGateCount { get; private set; }
+
+    /// <summary>Crystal total.</summary>
+    public int Crystals { get; private set; }
+
+    /// <summary>Identifier of the plane the player flies (a shop item's ID).</summary>
+    public string CurrentPlane { get; private set; }
+
+    /// <summary>Read by the overlay in Init. It is never cleared, so it reads true for the object's life.</summary>
+    public bool IsFirstRun { get; private set; }
+
+    /// <summary>Crystal total.</summary>
+    public int TotalCrystals => Crystals;
+
+    /// <summary>Best gate count of one run.</summary>
+    public int BestGates => BestGateCount;
+
+    /// <summary>Raised after a successful purchase.</summary>
+    public event ItemPurchasedDelegate ItemPurchased;
+
+    /// <summary>Reads the saved progress; missing keys give 0, 0 and the default plane.</summary>
+    public void Load()
+    {
+        Crystals = m_prefs.GetInt(CrystalsKey, 0);
+        BestGateCount = m_prefs.GetInt(GatesKey, 0);
+        CurrentPlane = m_prefs.GetString(CurrentPlaneKey, DefaultPlane);
+    }
+
+    /// <summary>Writes the progress keys and flushes the whole store to disk.</summary>
+    public void Save()
+    {
+        m_prefs.SetInt(CrystalsKey, Crystals);
+        m_prefs.SetInt(GatesKey, BestGateCount);
+        m_prefs.SetString(CurrentPlaneKey, CurrentPlane);
+        m_prefs.Save();
+    }
+
+    /// <summary>Adds crystals to the total and saves.</summary>
+    public void AddCrystals(int NewCrystals)
+    {
+        Crystals += NewCrystals;
+        Save();
+    }
+
+    /// <summary>Makes a run's gate count the best when it is at least the best so far, and saves then.</summary>
+    public void TrySetBestDistance(int NewDistance)
+    {
+        if (NewDistance < BestGateCount) return;
+        BestGateCount = NewDistance;
+        Save();
+    }
+
+    /// <summary>Marks the end of a run; does not save.</summary>
+    public void SetRunEnd()
+    {
+        IsFirstRun = true;
+    }
+
+    /// <summary>
+    /// Buys the item when the total covers its price (a price equal to the total is affordable):
+    /// takes the price, unlocks the item, saves, raises <see cref="ItemPurchased"/> and returns true.
+    /// Otherwise changes nothing and returns false.
+    /// </summary>
+    public bool TryPurchaseItem(IPurchasable Item)
+    {
+        ArgumentNullException.ThrowIfNull(Item);
+        int price = Item.Price;
+        if (price > Crystals) return false;
+        Crystals -= price;
+        Item.Unlock();
+        // Saved at once: the unlock may reach the disk with any later flush of the store, and
+        // it must never get there without the crystals it cost.
+        Save();
+        ItemPurchased(Item);
+        return true;
+    }
+
+    /// <summary>Identifier of the plane the player flies.</summary>
+    public string GetCurrentPlaneID() => CurrentPlane;
+
+    /// <summary>Makes the plane with that identifier the one the player flies, and saves.</summary>
+    public void SetCurrentPlaneID(string ID)
+    {
+        ArgumentNullException.ThrowIfNull(ID);
+        CurrentPlane = ID;
+        Save();
+    }
+}

@@ -1,0 +1,94 @@
+namespace Zephira.Scripts.Logic;
+
+/// <summary>The run's counters after a change.</summary>
+public delegate void StatsChangedDelegate(int Gates, int Crystals);
+
+/// <summary>A crystal was picked up.</summary>
+public delegate void CrystalAddedDelegate();
+
+/// <summary>A gate was passed in the right orientation.</summary>
+public delegate void GatePassedDelegate();
+
+/// <summary>The plane completed a barrel roll.</summary>
+public delegate void BarrelRollDelegate();
+
+/// <summary>
+/// Gates and crystals of the current run, and the announcements of what happens during it. The
+/// counters are not saved: the world root banks them at the run's end and clears them silently, so
+/// displays keep the last figures until the Reset state zeroes them with an announcement.
+/// </summary>
+public sealed class RunStats
+{
+    public RunStats(GameState GState)
+    {
+        ArgumentNullException.ThrowIfNull(GState);
+        GameState = GState;
+        StatsChanged = static (_, _) => { };
+        CrystalAdded = static () => { };
+        GatePassed = static () => { };
+        BarrelRoll = static () => { };
+        GameState.StateChanged += OnStateChanged;
+    }
+
+    /// <summary>The game state these statistics follow.</summary>
+    public GameState GameState { get; }
+
+    /// <summary>Gates passed in the current run.</summary>
+    public int Gates { get; private set; }
+
+    /// <summary>Crystals picked up in the current run.</summary>
+    public int Crystals { get; private set; }
+
+    /// <summary>Both counters after every change.</summary>
+    public event StatsChangedDelegate StatsChanged;
+
+    /// <summary>A crystal was picked up (after <see cref="StatsChanged"/>).</summary>
+    public event CrystalAddedDelegate CrystalAdded;
+
+    /// <summary>A gate was passed (after <see cref="StatsChanged"/>).</summary>
+    public event GatePassedDelegate GatePassed;
+
+    /// <summary>A barrel roll came to its end.</summary>
+    public event BarrelRollDelegate BarrelRoll;
+
+    /// <summary>Counts one gate passed in the right orientation.</summary>
+    public void AddGate()
+    {
+        Gates++;
+        StatsChanged(Gates, Crystals);
+        GatePassed();
+    }
+
+    /// <summary>Counts one crystal picked up.</summary>
+    public void AddCrystal()
+    {
+        Crystals++;
+        StatsChanged(Gates, Crystals);
+        CrystalAdded();
+    }
+
+    /// <summary>Announces a completed barrel roll; the counters do not change.</summary>
+    public void NotifyBarrelRoll()
+    {
+        BarrelRoll();
+    }
+
+    /// <summary>Zeroes both counters without any announcement (the run has been banked).</summary>
+    public void ClearProgressSilently()
+    {
+        Gates = 0;
+        Crystals = 0;
+    }
+
+    private void OnStateChanged(EGameState State)
+    {
+        if (State == EGameState.Reset) Reset();
+    }
+
+    private void Reset()
+    {
+        Gates = 0;
+        Crystals = 0;
+        StatsChanged(Gates, Crystals);
+    }
+}

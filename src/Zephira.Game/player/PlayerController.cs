@@ -1,0 +1,69 @@
+using Zephira.Engine;
+using Zephira.Engine.Input;
+using Zephira.Scripts.Components;
+using Zephira.Scripts.Logic;
+
+namespace Zephira.Scripts.Player;
+
+/// <summary>
+/// The plane's tap handler: a touch that begins outside every widget starts a run while the plane waits
+/// at the start, and flips the plane during a run. Registers the plane with the world root.
+/// </summary>
+public class PlayerController : Component
+{
+    /// <summary>The plane's flip mechanic.</summary>
+    public PlaneFlipComponent? FlipComponent;
+
+    private GameState? GameState;
+
+    protected override void Awake()
+    {
+        GameState = WorldState.Instance.GameState;
+        GameState.StateChanged += OnStateChanged;
+        OnStateChanged(GameState.CurrentState);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (WorldState.InstanceNoCreate != null && GameState != null) GameState.StateChanged -= OnStateChanged;
+    }
+
+    /// <summary>Stops reading taps when the run has ended; reads them in every other state.</summary>
+    public void OnStateChanged(EGameState State)
+    {
+        if (State == EGameState.Killed || State == EGameState.Finished)
+        {
+            Enabled = false;
+            return;
+        }
+        if (State == EGameState.Init) WorldState.Instance.Plane = GameObject;
+        Enabled = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        var input = Engine.Input;
+        if (input.TouchCount == 0) return;
+        var touch = input.GetTouch(0);
+        if (touch.Phase != TouchPhase.Began) return;
+        if (Engine.Overlay.IsPointerOverWidget(touch.FingerId)) return;
+        if (GameState == null) return;
+
+        switch (GameState.CurrentState)
+        {
+            case EGameState.Play:
+                Flip();
+                break;
+            case EGameState.Reset:
+            case EGameState.Init:
+                StartRun();
+                break;
+        }
+    }
+
+    /// <summary>Flips the plane, if it has a flip mechanic.</summary>
+    public void Flip() => FlipComponent?.Flip();
+
+    /// <summary>Starts a run.</summary>
+    public void StartRun() => GameState?.Play();
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+using Zephira.Engine;
+using Zephira.Engine.Overlay;
+using Zephira.Scripts.Logic;
+
+namespace Zephira.Scripts.UI;
+
+/// <summary>
+/// Switches the overlay between the menu and the running game as the run state changes, writes the
+/// run's counters and the player's totals into their text fields, and carries the handlers of the
+/// menu buttons. It never changes the run state: a run starts with a tap outside the widgets.
+/// Every reference is set by the overlay's builder.
+/// </summary>
+public class HUDController : Component
+{
+    /// <summary>The player's best gate count.</summary>
+    public UIText? BestGates;
+
+    /// <summary>Crystals collected in the current run.</summary>
+    public UIText? Crystals;
+
+    /// <summary>Gates passed in the current run.</summary>
+    public UIText? Gates;
+
+    /// <summary>The main menu.</summary>
+    public GameObject? MainHUD;
+
+    /// <summary>The in-run counters.</summary>
+    public GameObject? StatsHUD;
+
+    /// <summary>The tap-to-start hint.</summary>
+    public GameObject? TapToStart;
+
+    /// <summary>The player's banked crystals.</summary>
+    public UIText? TotalCrystals;
+
+    private GameState? m_gameState;
+    private RunStats? m_stats;
+
+    protected override void Start()
+    {
+        var root = WorldState.Instance;
+        m_gameState = root.GameState;
+        m_gameState.LateStateChanged += OnStateChanged;
+        OnStateChanged(m_gameState.CurrentState);
+        m_stats = root.Stats;
+        m_stats.StatsChanged += OnStatsChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (WorldState.InstanceNoCreate == null) return;
+        if (m_gameState != null) m_gameState.LateStateChanged -= OnStateChanged;
+        if (m_stats != null) m_stats.StatsChanged -= OnStatsChanged;
+    }
+
+    /// <summary>Handler of the late run-state announcement: shows and hides the panels for the state.</summary>
+    public void OnStateChanged(EGameState State)
+    {
+        var progress = WorldState.Instance.PlayerProgress;
+        switch (State)
+        {
+            case EGameState.Init:
+                SetTapToStartVisibility(true);
+                SetStatsHUDVisibility(false);
+                UpdateTotalStats(progress.BestGates, progress.TotalCrystals);
+                SetMainHUDVisibility(!progress.IsFirstRun);
+                break;
+            case EGameState.Play:
+                SetTapToStartVisibility(false);
+                SetStatsHUDVisibility(true);
+                WriteNumber(Gates, 0);
+                WriteNumber(Crystals, 0);
+                SetMainHUDVisibility(false);
+                break;
+            case EGameState.Reset:
+                SetTapToStartVisibility(true);
+                SetStatsHUDVisibility(false);
+                UpdateTotalStats(progress.BestGates, progress.TotalCrystals);
+                SetMainHUDVisibility(true);
+                break;
+        }
+    }
+
+    /// <summary>Handler of the run's counter announcements.</summary>
+    public void OnStatsChanged(int Gates, int Crystals)
+    {
+        WriteNumber(this.Gates, Gates);
+        WriteNumber(this.Crystals, Crystals);
+    }
+
+    /// <summary>The settings button: opens the settings panel over the menu.</summary>
+    public void ShowSettings()
+    {
+        SetTapToStartVisibility(false);
+        PlayClick();
+    }
+
+    /// <summary>The settings panel's close button.</summary>
+    public void OnCloseSettings()
+    {
+        SetMainHUDVisibility(true);
+        SetTapToStartVisibility(true);
+        PlayClick();
+    }
+
+    /// <summary>The planes button: leaves the menu for the planes shop.</summary>
+    public void ShowPlanesShop()
+    {
+        SetTapToStartVisibility(false);
+        SetMainHUDVisibility(false);
+        PlayClick();
+    }
+
+    /// <summary>The planes shop's close button: back to the menu, with the crystal total after any purchase.</summary>
+    public void ClosePlanesShop()
+    {
+        SetTapToStartVisibility(true);
+        SetMainHUDVisibility(true);
+        PlayClick();
+        RefreshTotalStats();
+    }
+
+    /// <summary>The challenges button: leaves the menu for the challenges screen.</summary>
+    public void OnShowChallenges()
+    {
+        SetTapToStartVisibility(false);
+        SetMainHUDVisibility(false);
+        PlayClick();
+    }
+
+    /// <summary>The challenges screen's close button: back to the menu, with the totals after any reward.</summary>
+    public void OnHideChallenges()
+    {
+        SetTapToStartVisibility(true);
+        SetMainHUDVisibility(true);
+        PlayClick();
+        RefreshTotalStats();
+    }
+
+    private void SetTapToStartVisibility(bool bVisible) => SetVisibility(TapToStart, bVisible);
+
+    private void SetStatsHUDVisibility(bool bVisible) => SetVisibility(StatsHUD, bVisible);
+
+    private void SetMainHUDVisibility(bool bVisible) => SetVisibility(MainHUD, bVisible);
+
+    private void UpdateTotalStats(int bestGates, int totalCrystals)
+    {
+        WriteNumber(BestGates, bestGates);
+        WriteNumber(TotalCrystals, totalCrystals);
+    }
+
+    private void RefreshTotalStats()
+    {
+        var progress = WorldState.Instance.PlayerProgress;
+        UpdateTotalStats(progress.BestGates, progress.TotalCrystals);
+    }
+
+    private static void PlayClick() => SoundManager.PlaySound(SoundType.UIClick);
+
+    private static void SetVisibility(GameObject? target, bool bVisible)
+    {
+        if (target != null) target.SetActive(bVisible);
+    }
+
+    private static void WriteNumber(UIText? field, int value)
+    {
+        if (field != null) field.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

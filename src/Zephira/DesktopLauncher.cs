@@ -1,0 +1,20 @@
+using Zephira.Engine;
+using Zephira.Engine.Hosting;
+using Zephira.Engine.Platform;
+using Zephira.Engine.Raylib;
+
+namespace Zephira;
+
+/// <summary>Opens the game's window; a missing display surfaces as <see cref="DisplayUnavailableException"/>.</summary>
+internal static class DesktopLauncher
+{
+    public static GameHost Create(EngineContext context, LaunchOptions options, PlatformInfo platform) =>
+        new DesktopHost(context, new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            ScreenshotPath = options.ScreenshotPath,
+            DataFolder = platform.DataFolder,
+        });
+}

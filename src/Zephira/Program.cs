@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+using Zephira.Engine;
+using Zephira.Engine.Diagnostics;
+using Zephira.Engine.Hosting;
+using Zephira.Engine.Platform;
+
+namespace Zephira;
+
+/// <summary>Start-up: options, the data folder and log, the engine, the host, the first scene, the loop.</summary>
+public static class Program
+{
+    /// <summary>Game time a headless run lasts when neither --frames nor --seconds is given.</summary>
+    public const double DefaultHeadlessSeconds = 60.0;
+
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Zephira: {error}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        PlatformInfo platform;
+        try
+        {
+            platform = PlatformInfo.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Zephira: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+
+        using var log = new Log(platform.LogPath, echoToConsole: true);
+        foreach (var w in platform.Warnings) log.Warning(w);
+        try
+        {
+            return Run(options, platform, log);
+        }
+        catch (Zephira.Engine.Raylib.DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine($"Zephira: {e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // Nothing reaches the player as a stack trace; the log file keeps the details.
+            log.Exception(e, "fatal");
+            Console.Error.WriteLine($"Zephira: stopped by an internal error ({e.GetType().Name}: {e.Message}); details are in {platform.LogPath}");
+            return 1;
+        }
+    }
+
+    private static int Run(LaunchOptions options, PlatformInfo platform, Log log)
+    {
+        int seed = options.Seed ?? Environment.TickCount;
+        var context = new EngineContext(platform, log, seed);
+        var startScene = GameStartup.Register(context, options);
+
+        GameHost host = options.Headless
+            ? new HeadlessHost(context)
+            : DesktopLauncher.Create(context, options, platform);
+        using (host)
+        {
+            if (options.AudioOutPath != null) host.RecordAudioTo(options.AudioOutPath);
+            context.Scenes.LoadImmediate(startScene);
+            var limits = new RunLimits(options.Frames,
+                options.Seconds ?? (options.Headless && options.Frames == null ? DefaultHeadlessSeconds : null));
+            var clock = Stopwatch.StartNew();
+            host.Run(limits);
+            clock.Stop();
+            if (options.Headless)
+            {
+                double speed = clock.Elapsed.TotalSeconds > 0 ? context.Time.Time / clock.Elapsed.TotalSeconds : 0;
+                Console.WriteLine(GameStartup.Summary(context, host.FramesRun, speed));
+            }
+        }
+        return 0;
+    }
+
+    internal static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,45 @@
+namespace Zephira.Tests;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = LaunchOptions.Parse(new[]
+        {
+            "--data-dir", "/tmp/z", "--seed", "-7", "--windowed", "800x600", "--frames", "120",
+            "--seconds", "2.5", "--autoplay", "--screenshot", "shot.png", "--audio-out", "a.wav",
+        }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal("/tmp/z", o.DataDir);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.True(o.Autoplay);
+        Assert.Equal("shot.png", o.ScreenshotPath);
+        Assert.Equal("a.wav", o.AudioOutPath);
+        Assert.False(o.Headless);
+        Assert.Equal((1280, 720), (LaunchOptions.Parse(Array.Empty<string>(), out _)!.Width, 720));
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("--seed needs an integer", "--seed", "abc")]
+    [InlineData("--seed needs an integer", "--seed")]
+    [InlineData("--windowed needs a size", "--windowed", "100x100")]
+    [InlineData("--windowed needs a size", "--windowed", "wide")]
+    [InlineData("--frames needs a positive whole number", "--frames", "0")]
+    [InlineData("--seconds needs a positive number", "--seconds", "-1")]
+    [InlineData("--seconds needs a positive number", "--seconds", "NaN")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "--headless")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
+    [InlineData("--headless cannot be combined", "--headless", "--fullscreen")]
+    [InlineData("--windowed and --fullscreen cannot be combined", "--windowed", "800x600", "--fullscreen")]
+    public void A_bad_option_or_value_gives_one_clear_reason(string reason, params string[] args)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.StartsWith(reason, error);
+        Assert.DoesNotContain('\n', error!);
+    }
+}
