@@ -19,5 +19,6 @@ public static class ContentCatalog
     // Order matters only where a registrar reads what an earlier one registered.
     private static readonly List<Action<EngineContext>> Registrars = new()
     {
+        Planes.PlaneContent.Register,
     };
 }

@@ -12,6 +12,7 @@ public sealed unsafe class DisplayFixture : IDisposable
 {
     private const int FirstDisplay = 90;
     private const int LastDisplay = 160;
+    private const int SigTerm = 15;
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(10);
 
     private Process? m_xvfb;
@@ -134,6 +135,13 @@ public sealed unsafe class DisplayFixture : IDisposable
     {
         try
         {
+            // A terminated server removes its lock file and socket; a killed one leaves them behind.
+            if (!process.HasExited && NativeLibrary.TryLoad("libc.so.6", out var libc) &&
+                NativeLibrary.TryGetExport(libc, "kill", out var kill))
+            {
+                ((delegate* unmanaged<int, int, int>)kill)(process.Id, SigTerm);
+                process.WaitForExit(5000);
+            }
             if (!process.HasExited)
             {
                 process.Kill();

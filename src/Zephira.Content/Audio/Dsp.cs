@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Zephira.Engine.Audio;
 
 namespace Zephira.Content.Audio;
@@ -75,6 +77,9 @@ internal static class Dsp
         if (n == 0) return buffer;
         double k = 1.0 / Math.Max(0.1, q);
         double ic1 = 0, ic2 = 0;
+        double low = mode == FilterMode.LowPass ? 1 : 0;
+        double band = mode == FilterMode.BandPass ? 1 : 0;
+        double high = mode == FilterMode.HighPass ? 1 : 0;
         double blockRatio = Math.Pow(toHz / fromHz, 32.0 / Math.Max(1, n - 1));
         double f = fromHz;
         for (int start = 0; start < n; start += 32)
@@ -93,12 +98,7 @@ internal static class Dsp
                 double v2 = ic2 + a2 * ic1 + a3 * v3;
                 ic1 = 2 * v1 - ic1;
                 ic2 = 2 * v2 - ic2;
-                buffer[i] = (float)(mode switch
-                {
-                    FilterMode.LowPass => v2,
-                    FilterMode.HighPass => x - k * v1 - v2,
-                    _ => v1,
-                });
+                buffer[i] = (float)(low * v2 + band * v1 + high * (x - k * v1 - v2));
             }
 
             f *= blockRatio;
@@ -164,18 +164,145 @@ internal static class Dsp
         int n = target.Length;
         offset %= n;
         if (offset < 0) offset += n;
-        int first = Math.Min(source.Length, n - offset);
-        for (int i = 0; i < first; i++) target[offset + i] += source[i] * gain;
-        int at = 0;
-        for (int i = first; i < source.Length; i++)
+        int done = 0;
+        while (done < source.Length)
         {
-            target[at] += source[i] * gain;
-            if (++at == n) at = 0;
+            int count = Math.Min(source.Length - done, n - offset);
+            AddScaled(target.AsSpan(offset, count), source.AsSpan(done, count), gain);
+            done += count;
+            offset = 0;
         }
+    }
+
+    /// <summary><paramref name="target"/> += <paramref name="source"/> × <paramref name="gain"/>, element by element (same lengths).</summary>
+    public static void AddScaled(Span<float> target, ReadOnlySpan<float> source, float gain)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && source.Length >= Vector<float>.Count)
+        {
+            var t = MemoryMarshal.Cast<float, Vector<float>>(target);
+            var s = MemoryMarshal.Cast<float, Vector<float>>(source);
+            var g = new Vector<float>(gain);
+            for (int v = 0; v < s.Length; v++) t[v] += s[v] * g;
+            i = s.Length * Vector<float>.Count;
+        }
+
+        for (; i < source.Length; i++) target[i] += source[i] * gain;
+    }
+
+    /// <summary>Scales the buffer so its largest magnitude is <paramref name="peak"/>; silence stays silent.</summary>
+    public static float[] Normalize(float[] buffer, float peak)
+    {
+        var span = buffer.AsSpan();
+        float max = 0f;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && span.Length >= Vector<float>.Count)
+        {
+            var vectors = MemoryMarshal.Cast<float, Vector<float>>(span);
+            var m = Vector<float>.Zero;
+            for (int v = 0; v < vectors.Length; v++) m = Vector.Max(m, Vector.Abs(vectors[v]));
+            for (int k = 0; k < Vector<float>.Count; k++) max = MathF.Max(max, m[k]);
+            i = vectors.Length * Vector<float>.Count;
+        }
+
+        for (; i < span.Length; i++) max = MathF.Max(max, MathF.Abs(span[i]));
+        if (max <= 0f) return buffer;
+
+        float gain = peak / max;
+        i = 0;
+        if (Vector.IsHardwareAccelerated && span.Length >= Vector<float>.Count)
+        {
+            var vectors = MemoryMarshal.Cast<float, Vector<float>>(span);
+            var g = new Vector<float>(gain);
+            for (int v = 0; v < vectors.Length; v++) vectors[v] *= g;
+            i = vectors.Length * Vector<float>.Count;
+        }
+
+        for (; i < span.Length; i++) span[i] *= gain;
+        return buffer;
     }
 
     /// <summary>Adds <paramref name="source"/> × <paramref name="gain"/> into <paramref name="target"/> at <paramref name="offset"/>.</summary>
     public static void Add(float[] target, float[] source, int offset, float gain = 1f) => Synth.MixInto(target, source, offset, gain);
+}
+
+/// <summary>
+/// One cycle of a periodic tone built from its harmonics, read with linear interpolation. Shaping the
+/// harmonics (a roll-off) stands in for a filter, so a voice needs no per-sample filtering and, with
+/// the roll-off steep enough, stays clear of aliasing.
+/// </summary>
+internal sealed class Wavetable
+{
+    public const int Size = 2048;
+
+    private readonly float[] m_table = new float[Size + 1];
+
+    /// <summary>Sums harmonics 1..<paramref name="harmonics"/> with amplitudes from <paramref name="amplitude"/> (sine phase), scaled to peak 1.</summary>
+    public Wavetable(int harmonics, Func<int, double> amplitude)
+    {
+        var sums = new double[Size];
+        for (int k = 1; k <= harmonics; k++)
+        {
+            double a = amplitude(k);
+            if (a == 0) continue;
+            // sin(k·θ) for all θ by rotating a phasor: no sine calls in the inner loop.
+            double c = Math.Cos(2 * Math.PI * k / Size), s = Math.Sin(2 * Math.PI * k / Size);
+            double re = 1, im = 0;
+            for (int i = 0; i < Size; i++)
+            {
+                sums[i] += a * im;
+                double nre = re * c - im * s;
+                im = re * s + im * c;
+                re = nre;
+            }
+        }
+
+        double peak = 0;
+        foreach (double v in sums) peak = Math.Max(peak, Math.Abs(v));
+        double gain = peak > 0 ? 1 / peak : 0;
+        for (int i = 0; i < Size; i++) m_table[i] = (float)(sums[i] * gain);
+        m_table[Size] = m_table[0];
+    }
+
+    /// <summary>Sawtooth-like: every harmonic at 1/k, times the roll-off.</summary>
+    public static Wavetable Saw(int harmonics, double rolloffHarmonic) =>
+        new(harmonics, k => 1.0 / k / (1 + (k / rolloffHarmonic) * (k / rolloffHarmonic)));
+
+    /// <summary>Square-like: odd harmonics at 1/k, times the roll-off.</summary>
+    public static Wavetable Square(int harmonics, double rolloffHarmonic) =>
+        new(harmonics, k => k % 2 == 0 ? 0 : 1.0 / k / (1 + (k / rolloffHarmonic) * (k / rolloffHarmonic)));
+
+    /// <summary>The raw cycle (Size + 1 samples, the last equal to the first) for inlined reading.</summary>
+    public float[] Samples => m_table;
+
+    /// <summary>The tone at a phase in 0..1.</summary>
+    public float At(double phase)
+    {
+        double p = phase * Size;
+        int i = (int)p;
+        return m_table[i] + (m_table[i + 1] - m_table[i]) * (float)(p - i);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="target"/> with the tone at <paramref name="hz"/> starting at phase
+    /// <paramref name="phase"/>, times <paramref name="gain"/>, added to what is there; returns the phase reached.
+    /// </summary>
+    public double AddTone(float[] target, double hz, double phase, float gain)
+    {
+        var t = m_table;
+        double step = hz / Dsp.Rate * Size;
+        double p = phase * Size;
+        for (int i = 0; i < target.Length; i++)
+        {
+            int j = (int)p;
+            float frac = (float)(p - j);
+            target[i] += gain * (t[j] + (t[j + 1] - t[j]) * frac);
+            p += step;
+            if (p >= Size) p -= Size;
+        }
+
+        return p / Size;
+    }
 }
 
 /// <summary>What a state-variable filter lets through.</summary>

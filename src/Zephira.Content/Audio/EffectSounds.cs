@@ -16,23 +16,29 @@ internal static class EffectSounds
     {
         const double length = 2.6;
         int n = Dsp.Frames(length);
+        var saw = Wavetable.Saw(48, 12).Samples;
+        var square = Wavetable.Square(31, 8).Samples;
         var engine = new float[n];
+        const int size = Wavetable.Size;
         double phase = 0, sub = 0, blade = 0;
+        int rampFrames = Dsp.Frames(2.1);
         for (int i = 0; i < n; i++)
         {
-            double t = i / (double)Dsp.Rate;
-            double x = Math.Clamp(t / 2.1, 0, 1);
-            double ease = x * x * (3 - 2 * x);
-            double f = 48 + 104 * ease;
-            double dt = f / Dsp.Rate;
-            phase += dt;
-            phase -= Math.Floor(phase);
-            sub += dt * 0.5;
-            sub -= Math.Floor(sub);
-            blade += f * 0.25 / Dsp.Rate;
-            double pulse = 0.5 + 0.5 * Dsp.SineAt(blade);
-            double buzz = 0.55 * Dsp.SawAt(phase, dt) + 0.35 * Dsp.PulseAt(sub, dt * 0.5, 0.5);
-            engine[i] = (float)(buzz * (0.55 + 0.45 * pulse * pulse));
+            double x = i >= rampFrames ? 1 : i / (double)rampFrames;
+            double f = 48 + 104 * x * x * (3 - 2 * x);
+            double step = f / Dsp.Rate * size;
+            phase += step;
+            if (phase >= size) phase -= size;
+            sub += step * 0.5;
+            if (sub >= size) sub -= size;
+            blade += step * 0.25;
+            if (blade >= size) blade -= size;
+            int a = (int)phase, b = (int)sub, c = (int)blade;
+            float buzz = 0.55f * (saw[a] + (saw[a + 1] - saw[a]) * (float)(phase - a))
+                + 0.35f * (square[b] + (square[b + 1] - square[b]) * (float)(sub - b));
+            // The blade passes pulse the buzz: a triangle through 0..1, squared.
+            float tri = c < size / 2 ? c * 2f / size : 2f - c * 2f / size;
+            engine[i] = buzz * (0.55f + 0.45f * tri * tri);
         }
 
         Dsp.Sweep(engine, FilterMode.LowPass, 350, 2400, 0.8);
@@ -45,7 +51,7 @@ internal static class EffectSounds
         var mix = new float[n];
         Dsp.Add(mix, engine, 0, 0.8f);
         Dsp.Add(mix, air, 0, 0.9f);
-        return Synth.Normalize(mix, 0.8f);
+        return Dsp.Normalize(mix, 0.8f);
     }
 
     /// <summary>
@@ -57,44 +63,57 @@ internal static class EffectSounds
     {
         const double loop = EngineLoopSeconds;
         int n = Dsp.Frames(loop);
-        // The base, its blade rate (a quarter of it) and the slow beat all repeat a whole number of times.
-        double bladeHz = baseHz / 4;
+        // The base, the blade rate (a quarter of it), the half-rate sub and the slow beat of the
+        // second saw all complete whole cycles within the loop.
         double beatHz = 1.0 / loop;
-        var tone = new float[2 * n];
-        for (int i = 0; i < tone.Length; i++)
+        double rolloff = 1300 / baseHz;
+        var saw = Wavetable.Saw(40, rolloff).Samples;
+        var upper = Wavetable.Saw(20, rolloff / 2).Samples;
+        var sub = Wavetable.Square(31, rolloff * 2).Samples;
+        const int size = Wavetable.Size;
+        double s1 = baseHz / Dsp.Rate * size;
+        double s2 = (2 * baseHz + beatHz) / Dsp.Rate * size;
+        double s3 = baseHz * 0.5 / Dsp.Rate * size;
+        double sBlade = baseHz * 0.25 / Dsp.Rate;
+        double sBeat = beatHz / Dsp.Rate;
+        double p1 = 0, p2 = 0, p3 = 0, blade = 0, beat = 0;
+        var tone = new float[n];
+        var pulse = new float[n];
+        for (int i = 0; i < n; i++)
         {
-            int j = i % n;
-            double t = j / (double)Dsp.Rate;
-            double p1 = baseHz * t;
-            double p2 = (2 * baseHz + beatHz) * t;
-            double ps = baseHz * 0.5 * t;
-            double blade = 0.5 + 0.5 * Dsp.SineAt(bladeHz * t);
-            double wobble = 1 + 0.05 * Dsp.SineAt(beatHz * t);
-            double buzz = 0.5 * Dsp.SawAt(p1 - Math.Floor(p1), baseHz / Dsp.Rate)
-                + 0.22 * Dsp.SawAt(p2 - Math.Floor(p2), 2 * baseHz / Dsp.Rate)
-                + 0.4 * Dsp.PulseAt(ps - Math.Floor(ps), baseHz * 0.5 / Dsp.Rate, 0.4);
-            tone[i] = (float)(buzz * (0.45 + 0.55 * blade * blade * blade) * wobble);
+            int a = (int)p1, b = (int)p2, c = (int)p3;
+            float buzz = 0.5f * (saw[a] + (saw[a + 1] - saw[a]) * (float)(p1 - a))
+                + 0.22f * (upper[b] + (upper[b + 1] - upper[b]) * (float)(p2 - b))
+                + 0.4f * (sub[c] + (sub[c + 1] - sub[c]) * (float)(p3 - c));
+            double bl = blade < 0.5 ? 2 * blade : 2 - 2 * blade;
+            float shape = (float)(bl * bl * (3 - 2 * bl));
+            pulse[i] = shape;
+            double wobble = 1 + 0.05 * (beat < 0.5 ? 4 * beat - 1 : 3 - 4 * beat);
+            tone[i] = (float)(buzz * (0.45 + 0.55 * shape * shape * shape) * wobble);
+            p1 += s1;
+            if (p1 >= size) p1 -= size;
+            p2 += s2;
+            if (p2 >= size) p2 -= size;
+            p3 += s3;
+            if (p3 >= size) p3 -= size;
+            blade += sBlade;
+            if (blade >= 1) blade -= 1;
+            beat += sBeat;
+            if (beat >= 1) beat -= 1;
         }
-
-        // Filtering two passes and keeping the second leaves the filter in its periodic steady state.
-        Dsp.Filter(tone, FilterMode.LowPass, 1300, 0.9);
-        var periodic = new float[n];
-        Array.Copy(tone, n, periodic, 0, n);
 
         const double crossfade = 0.3;
         var wash = Synth.Noise(loop + crossfade, seed);
         Dsp.Filter(wash, FilterMode.BandPass, 700, 0.8);
         for (int i = 0; i < wash.Length; i++)
         {
-            double t = (i % n) / (double)Dsp.Rate;
-            double blade = 0.5 + 0.5 * Dsp.SineAt(bladeHz * t);
-            wash[i] *= (float)(0.3 + 0.7 * blade * blade);
+            float shape = pulse[i % n];
+            wash[i] *= 0.3f + 0.7f * shape * shape;
         }
 
         var seamlessWash = Synth.MakeSeamlessLoop(wash, crossfade);
-        var result = new float[n];
-        for (int i = 0; i < n; i++) result[i] = periodic[i] + 0.45f * seamlessWash[i];
-        return Synth.Normalize(result, 0.3f);
+        Dsp.AddScaled(tone, seamlessWash, 0.45f);
+        return Dsp.Normalize(tone, 0.3f);
     }
 
     /// <summary>A rush of air that rises in pitch while it spins, for the barrel roll.</summary>
@@ -115,7 +134,7 @@ internal static class EffectSounds
         var whistle = Synth.Glide(Waveform.Sine, 260, 820, length, 0.12f);
         var mix = Synth.Mix((air, 0), (whistle, 0));
         Dsp.Swell(mix, 0.45);
-        return Synth.Normalize(mix, 0.75f);
+        return Dsp.Normalize(mix, 0.75f);
     }
 
     /// <summary>A short downward whoosh for the half turn; <paramref name="variant"/> shifts its colour.</summary>
@@ -125,7 +144,7 @@ internal static class EffectSounds
         var air = Synth.Noise(length, 0xF11Fu + (uint)variant * 977u);
         Dsp.Sweep(air, FilterMode.BandPass, 1900 + 300 * variant, 480, 1.6);
         Dsp.Swell(air, 0.28);
-        return Synth.Normalize(air, 0.7f);
+        return Dsp.Normalize(air, 0.7f);
     }
 
     /// <summary>The airy sweep of a gate passed: up through the band and back down, with a breath of hiss.</summary>
@@ -149,7 +168,7 @@ internal static class EffectSounds
         Dsp.Filter(hiss, FilterMode.HighPass, 6500);
         var mix = Synth.Mix((sweep, 0), (Synth.Scale(hiss, 0.18f), 0));
         Dsp.Swell(mix, 0.35);
-        return Synth.Normalize(mix, 0.7f);
+        return Dsp.Normalize(mix, 0.7f);
     }
 
     /// <summary>A bright two-note chime; the variants are a fifth apart in different keys.</summary>
@@ -159,7 +178,7 @@ internal static class EffectSounds
         var first = Bell(Synth.NoteFrequency(low), 0.35, 0.12, 1.0f);
         var second = Bell(Synth.NoteFrequency(low + 7), 0.5, 0.2, 0.9f);
         var mix = Synth.Mix((first, 0), (second, Dsp.Frames(0.075)));
-        return Synth.Normalize(mix, 0.7f);
+        return Dsp.Normalize(mix, 0.7f);
     }
 
     /// <summary>A crisp tick for menu buttons.</summary>
@@ -173,7 +192,7 @@ internal static class EffectSounds
         Dsp.Pluck(tick, 0.0005, 0.004);
         var mix = Synth.Mix((tone, 0), (Synth.Scale(tick, 0.6f), 0));
         Dsp.Fades(mix, 0, 0.01);
-        return Synth.Normalize(mix, 0.6f);
+        return Dsp.Normalize(mix, 0.6f);
     }
 
     /// <summary>The crash: a thud of impact, then a two-tone warning that dies away.</summary>
@@ -202,7 +221,7 @@ internal static class EffectSounds
         }
 
         Dsp.Fades(mix, 0, 0.2);
-        return Synth.Normalize(mix, 0.8f);
+        return Dsp.Normalize(mix, 0.8f);
     }
 
     /// <summary>A rising arpeggio to a ringing top note, for a new best.</summary>
@@ -235,7 +254,7 @@ internal static class EffectSounds
             Dsp.Add(mix, tone, Dsp.Frames(k * 0.085), 1f);
         }
 
-        return Synth.Normalize(mix, 0.75f);
+        return Dsp.Normalize(mix, 0.75f);
     }
 
     /// <summary>A bright "ka-ching": a metallic shimmer and two bell notes.</summary>
@@ -248,7 +267,7 @@ internal static class EffectSounds
         Dsp.Add(mix, shimmer, 0, 0.5f);
         Dsp.Add(mix, Bell(Synth.NoteFrequency(83), 0.3, 0.09, 1f), 0, 0.8f);   // B5
         Dsp.Add(mix, Bell(Synth.NoteFrequency(88), 0.6, 0.22, 1f), Dsp.Frames(0.08), 0.9f); // E6
-        return Synth.Normalize(mix, 0.75f);
+        return Dsp.Normalize(mix, 0.75f);
     }
 
     /// <summary>A bell-like note: the fundamental, a soft octave and a faint inharmonic partial.</summary>

@@ -25,14 +25,26 @@ internal sealed class ThemeMusic
     private readonly float[] m_mix;
     private readonly float[] m_leadBus;
     private readonly Dictionary<(int Note, int Steps), float[]> m_leadNotes = new();
+    private readonly Dictionary<int, float[]> m_leadPitches = new();
     private readonly Dictionary<(int Note, int Steps), float[]> m_bassNotes = new();
+    private readonly Dictionary<int, float[]> m_bassPitches = new();
     private readonly Dictionary<string, float[]> m_pads = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, float[]> m_padPitches = new();
     private readonly Dictionary<int, float[]> m_arpNotes = new();
     private readonly float[] m_kick;
     private readonly float[] m_snare;
     private readonly float[] m_hat;
     private readonly float[] m_openHat;
     private readonly float[] m_crash;
+    private readonly Wavetable m_leadTable;
+    private readonly Wavetable m_bassBright;
+    private readonly Wavetable m_bassDark;
+    private readonly Wavetable m_padTable;
+    private readonly Wavetable m_arpTable;
+    private readonly Wavetable m_sine;
+    private readonly Func<int, float[]> m_renderLead;
+    private readonly Func<int, float[]> m_renderBass;
+    private readonly Func<int, float[]> m_renderPad;
 
     private ThemeMusic()
     {
@@ -45,6 +57,16 @@ internal sealed class ThemeMusic
         m_hat = Hat(0.045, 0x4A7u);
         m_openHat = Hat(0.22, 0x0E4u);
         m_crash = Crash();
+        // Square and triangle blended, both odd harmonics; the roll-off plays the low-pass.
+        m_leadTable = new Wavetable(31, k => k % 2 == 0 ? 0 : (0.45 * 4 / Math.PI / k + 0.55 * 8 / (Math.PI * Math.PI) * ((k / 2) % 2 == 0 ? 1 : -1) / (k * k)) / (1 + (k / 4.0) * (k / 4.0)));
+        m_bassBright = Wavetable.Saw(40, 9);
+        m_bassDark = Wavetable.Saw(12, 2.2);
+        m_padTable = Wavetable.Saw(24, 3.2);
+        m_arpTable = new Wavetable(9, k => k % 2 == 0 ? 0 : ((k / 2) % 2 == 0 ? 1.0 : -1.0) / (k * k));
+        m_sine = new Wavetable(1, _ => 1);
+        m_renderLead = LeadPitch;
+        m_renderBass = BassPitch;
+        m_renderPad = PadPitch;
     }
 
     /// <summary>The whole theme, peaking at <paramref name="peak"/>.</summary>
@@ -71,19 +93,11 @@ internal sealed class ThemeMusic
 
         // A dotted-eighth echo of the lead, folded round the loop like everything else.
         int echo = 3 * 2 * m_step;
-        for (int i = 0; i < m_length; i++)
-        {
-            float dry = m_leadBus[i];
-            m_mix[i] += dry;
-            int at = i + echo;
-            if (at >= m_length) at -= m_length;
-            m_mix[at] += dry * EchoLevel;
-            at += echo;
-            if (at >= m_length) at -= m_length;
-            m_mix[at] += dry * EchoLevel * 0.4f;
-        }
+        Dsp.MixWrapped(m_mix, m_leadBus, 0, 1f);
+        Dsp.MixWrapped(m_mix, m_leadBus, echo, EchoLevel);
+        Dsp.MixWrapped(m_mix, m_leadBus, 2 * echo, EchoLevel * 0.4f);
 
-        return Synth.Normalize(m_mix, peak);
+        return Dsp.Normalize(m_mix, peak);
     }
 
     private void PlaceMelody(int bar)
@@ -97,7 +111,7 @@ internal sealed class ThemeMusic
                 var key = (note, eighths * 2);
                 if (!m_leadNotes.TryGetValue(key, out var samples))
                 {
-                    samples = LeadNote(note, eighths * 2 * ThemeScore.StepSeconds);
+                    samples = Shape(Pitch(m_leadPitches, note, m_renderLead), eighths * 2 * ThemeScore.StepSeconds, 0.92, LeadRelease, 0.008, 0.16, 0.72f);
                     m_leadNotes[key] = samples;
                 }
 
@@ -126,7 +140,7 @@ internal sealed class ThemeMusic
                 var key = (note, eighths * 2);
                 if (!m_bassNotes.TryGetValue(key, out var samples))
                 {
-                    samples = BassNote(note, eighths * 2 * ThemeScore.StepSeconds);
+                    samples = Shape(Pitch(m_bassPitches, note, m_renderBass), eighths * 2 * ThemeScore.StepSeconds, 0.85, BassRelease, 0.004, 0.12, 0.65f);
                     m_bassNotes[key] = samples;
                 }
 
@@ -141,7 +155,7 @@ internal sealed class ThemeMusic
     {
         if (!m_pads.TryGetValue(chord, out var samples))
         {
-            samples = PadChord(ThemeScore.PadVoicing(chord), ThemeScore.StepsPerBar * ThemeScore.StepSeconds);
+            samples = PadChord(ThemeScore.PadVoicing(chord));
             m_pads[chord] = samples;
         }
 
@@ -215,89 +229,113 @@ internal sealed class ThemeMusic
         }
     }
 
-    /// <summary>Lead voice: a square and a triangle, low-passed, with a late gentle vibrato.</summary>
-    private static float[] LeadNote(int midi, double written)
+    private const double LeadRelease = 0.09;
+    private const double BassRelease = 0.05;
+    private const double PadRelease = 0.45;
+    private const double LongestNote = 1.0;
+
+    private static float[] Pitch(Dictionary<int, float[]> cache, int midi, Func<int, float[]> render)
     {
-        double hz = Synth.NoteFrequency(midi);
-        double sounding = written * 0.92;
-        double release = 0.09;
-        int n = Dsp.Frames(sounding + release);
-        var tone = new float[n];
-        double phase = 0, vib = 0;
-        double dt = hz / Dsp.Rate;
-        for (int i = 0; i < n; i++)
+        if (!cache.TryGetValue(midi, out var samples))
         {
-            double t = i / (double)Dsp.Rate;
-            vib += 5.2 / Dsp.Rate;
-            double depth = 0.005 * Math.Clamp((t - 0.18) / 0.25, 0, 1);
-            double step = dt * (1 + depth * Dsp.SineAt(vib));
-            phase += step;
-            phase -= Math.Floor(phase);
-            double tri = phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase;
-            tone[i] = (float)(0.45 * Dsp.PulseAt(phase, step, 0.5) + 0.55 * tri);
+            samples = render(midi);
+            cache[midi] = samples;
         }
 
-        Dsp.Filter(tone, FilterMode.LowPass, 2600, 0.6);
-        Envelope(tone, 0.008, 0.16, 0.72f, sounding);
+        return samples;
+    }
+
+    /// <summary>
+    /// A note cut from a pitch's long render: it sounds for <paramref name="gate"/> of the written
+    /// length, then releases; attack and decay shape its start.
+    /// </summary>
+    private static float[] Shape(float[] pitch, double written, double gate, double release, double attack, double decay, float sustain)
+    {
+        double sounding = written * gate;
+        var note = new float[Math.Min(pitch.Length, Dsp.Frames(sounding + release))];
+        Array.Copy(pitch, note, note.Length);
+        Envelope(note, attack, decay, sustain, sounding);
+        return note;
+    }
+
+    /// <summary>Lead voice: a square blended with a triangle, rolled off like a low-pass, with a late gentle vibrato.</summary>
+    private float[] LeadPitch(int midi)
+    {
+        double hz = Synth.NoteFrequency(midi);
+        int n = Dsp.Frames(LongestNote + LeadRelease);
+        var tone = new float[n];
+        var table = m_leadTable.Samples;
+        double step = hz / Dsp.Rate * Wavetable.Size;
+        double p = 0, vib = 0;
+        const double vibStep = 5.2 / Dsp.Rate;
+        int vibratoFrom = Dsp.Frames(0.18);
+        int vibratoFull = Dsp.Frames(0.43);
+        for (int i = 0; i < n; i++)
+        {
+            double depth = i < vibratoFrom ? 0 : i > vibratoFull ? 0.005 : 0.005 * (i - vibratoFrom) / (vibratoFull - vibratoFrom);
+            vib += vibStep;
+            if (vib >= 1) vib -= 1;
+            p += step * (1 + depth * (vib < 0.5 ? 4 * vib - 1 : 3 - 4 * vib));
+            if (p >= Wavetable.Size) p -= Wavetable.Size;
+            int j = (int)p;
+            tone[i] = table[j] + (table[j + 1] - table[j]) * (float)(p - j);
+        }
+
         return tone;
     }
 
-    /// <summary>Bass voice: a saw over a sine an octave down, low-passed to a round pluck.</summary>
-    private static float[] BassNote(int midi, double written)
+    /// <summary>Bass voice: a bright saw closing to a dark one over a sine an octave down.</summary>
+    private float[] BassPitch(int midi)
     {
         double hz = Synth.NoteFrequency(midi);
-        double sounding = written * 0.85;
-        int n = Dsp.Frames(sounding + 0.05);
+        int n = Dsp.Frames(2 * ThemeScore.StepSeconds + BassRelease);
         var tone = new float[n];
-        double phase = 0, sub = 0;
-        double dt = hz / Dsp.Rate;
+        m_bassBright.AddTone(tone, hz, 0, 1f);
+        var dark = new float[n];
+        m_bassDark.AddTone(dark, hz, 0, 1f);
+        float closing = (float)Math.Exp(-1.0 / (0.09 * Dsp.Rate));
+        float bright = 1f;
         for (int i = 0; i < n; i++)
         {
-            phase += dt;
-            phase -= Math.Floor(phase);
-            sub += dt * 0.5;
-            sub -= Math.Floor(sub);
-            tone[i] = (float)(0.55 * Dsp.SawAt(phase, dt) + 0.6 * Dsp.SineAt(sub) + 0.3 * Dsp.SineAt(phase));
+            tone[i] = dark[i] + (tone[i] - dark[i]) * bright;
+            bright *= closing;
         }
 
-        Dsp.Sweep(tone, FilterMode.LowPass, 1400, 420, 0.9);
-        Envelope(tone, 0.004, 0.12, 0.65f, sounding);
+        Synth.Scale(tone, 0.55f);
+        m_sine.AddTone(tone, hz * 0.5, 0, 0.6f);
         return tone;
     }
 
-    /// <summary>Pad: each chord note as two slightly detuned saws, darkly filtered, slow to rise and fall.</summary>
-    private static float[] PadChord(int[] notes, double written)
+    /// <summary>Pad voice: two slightly detuned, darkly rolled-off saws.</summary>
+    private float[] PadPitch(int midi)
     {
-        const double release = 0.45;
-        int n = Dsp.Frames(written + release);
-        var pad = new float[n];
+        double hz = Synth.NoteFrequency(midi);
+        var pad = new float[Dsp.Frames(ThemeScore.StepsPerBar * ThemeScore.StepSeconds + PadRelease)];
+        m_padTable.AddTone(pad, hz * 1.0035, 0, 1f);
+        m_padTable.AddTone(pad, hz * 0.9965, 0.37, 1f);
+        return pad;
+    }
+
+    /// <summary>A chord of pad voices, slow to rise and fall over one bar.</summary>
+    private float[] PadChord(int[] notes)
+    {
+        double written = ThemeScore.StepsPerBar * ThemeScore.StepSeconds;
+        var pad = new float[Dsp.Frames(written + PadRelease)];
         foreach (int midi in notes)
         {
-            double hz = Synth.NoteFrequency(midi);
-            double d1 = hz * 1.0035 / Dsp.Rate;
-            double d2 = hz * 0.9965 / Dsp.Rate;
-            double p1 = 0, p2 = 0.37;
-            for (int i = 0; i < n; i++)
-            {
-                p1 += d1;
-                p1 -= Math.Floor(p1);
-                p2 += d2;
-                p2 -= Math.Floor(p2);
-                pad[i] += Dsp.SawAt(p1, d1) + Dsp.SawAt(p2, d2);
-            }
+            var voice = Pitch(m_padPitches, midi, m_renderPad);
+            Dsp.AddScaled(pad, voice.AsSpan(0, pad.Length), 1f);
         }
 
-        Dsp.Filter(pad, FilterMode.LowPass, 950, 0.7);
         Envelope(pad, 0.35, 0.4, 0.8f, written);
         return pad;
     }
 
     /// <summary>Arpeggio voice: a soft triangle pluck.</summary>
-    private static float[] ArpNote(int midi)
+    private float[] ArpNote(int midi)
     {
-        double hz = Synth.NoteFrequency(midi);
-        var tone = Synth.Triangle(hz, 0.3);
-        Dsp.Filter(tone, FilterMode.LowPass, 3500, 0.6);
+        var tone = new float[Dsp.Frames(0.22)];
+        m_arpTable.AddTone(tone, Synth.NoteFrequency(midi), 0, 1f);
         Dsp.Pluck(tone, 0.003, 0.07);
         Dsp.Fades(tone, 0, 0.02);
         return tone;

@@ -50,8 +50,19 @@ public sealed class InputState
         _ => false,
     };
 
-    internal void BeginFrame(in InputFrame raw)
+    private bool m_queuedTap;
+
+    /// <summary>Makes the next frame read a tap over no widget, exactly like a tap key (the built-in pilot plays this way).</summary>
+    public void QueueTap() => m_queuedTap = true;
+
+    internal void BeginFrame(in InputFrame source)
     {
+        var raw = source;
+        if (m_queuedTap)
+        {
+            raw.TapKeyPressed = true;
+            m_queuedTap = false;
+        }
         m_prevMouseLeft = m_mouseLeft;
         m_prevMouseRight = m_mouseRight;
         m_mouseLeft = raw.MouseLeftDown;

@@ -15,7 +15,10 @@ public sealed class BiomeController : Component
     /// <summary>The biome to start in; <see cref="EBiomeType.None"/> or <see cref="EBiomeType.All"/> start in a random one.</summary>
     public EBiomeType StartBiome = EBiomeType.None;
 
-    /// <summary>The biomes of the game, in bag order (at least two, no type twice).</summary>
+    /// <summary>
+    /// The biomes of the game, in bag order (at least two, no type twice). Left empty, the controller takes
+    /// every registered <see cref="BiomeDefinition"/> data asset, in registration order.
+    /// </summary>
     public List<BiomeDefinition> Biomes = new();
 
     /// <summary>The preset built where the course changes biome; its first decoration is the switch decoration.</summary>
@@ -186,7 +189,7 @@ public sealed class BiomeController : Component
     protected override void Update()
     {
         // A zero fade time switches at once; dividing would give NaN while the game is paused.
-        Timer = SwitchTime > 0f ? Timer + Time.UnscaledDeltaTime / SwitchTime : 1f;
+        Timer = SwitchTime > 0f ? Timer + Time.DeltaTime / SwitchTime : 1f;
         if (Timer >= 1f)
         {
             SetBackground(NewColor);
@@ -200,6 +203,7 @@ public sealed class BiomeController : Component
     {
         AvailableBiomes = new List<EBiomeType>();
         BiomesCache = new Dictionary<EBiomeType, BiomeDefinition>();
+        if (Biomes.Count == 0) Biomes.AddRange(Engine.Assets.LoadAllData<BiomeDefinition>());
         foreach (var definition in Biomes)
         {
             if (definition == null) continue;

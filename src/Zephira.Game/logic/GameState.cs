@@ -21,6 +21,7 @@ public sealed class GameState
 
         // The stored value already is Init, so the starting state is never announced.
         CurrentState = EGameState.Init;
+        MusicManager.PlayMainTheme();
     }
 
     /// <summary>First announcement of a change (the course generator).</summary>
@@ -51,12 +52,15 @@ public sealed class GameState
     public void Play()
     {
         CurrentState = EGameState.Play;
+        SoundManager.PlaySound(SoundType.TakeOff);
+        SoundManager.LoopSound(SoundType.Plane);
     }
 
     /// <summary>Ends the run as failed (a gate passed in the wrong orientation).</summary>
     public void KillPlayer()
     {
         CurrentState = EGameState.Killed;
+        SoundManager.StopLooped();
     }
 
     /// <summary>Returns to the waiting state after a kill (the end of the player's reset delay).</summary>

@@ -1,4 +1,5 @@
 using Zephira.Engine;
+using Zephira.Scripts.Generator;
 
 namespace Zephira.Scripts.Logic;
 
@@ -19,6 +20,7 @@ public sealed class WorldState : Component
     private RunStats m_stats = null!;
     private PlayerProgress m_playerProgress = null!;
     private ShopLogic m_shop = null!;
+    private LevelGenerator? m_generator;
 
     /// <summary>The run state machine.</summary>
     public GameState GameState => m_gameState;
@@ -41,6 +43,13 @@ public sealed class WorldState : Component
 
     /// <summary>The plane shop's registry.</summary>
     public ShopLogic Shop => m_shop;
+
+    /// <summary>The level generator; it registers itself just before its first frame.</summary>
+    public LevelGenerator? Generator
+    {
+        get => m_generator;
+        set => m_generator = value;
+    }
 
     /// <summary>The registered root, created on first use in the current engine context.</summary>
     public static WorldState Instance
@@ -110,6 +119,9 @@ public sealed class WorldState : Component
         m_stats = new RunStats(m_gameState);
         m_playerProgress = new PlayerProgress(Engine.Prefs);
         m_shop = new ShopLogic();
+        GameSettings.Init();
+        SoundManager.Init();
+        MusicManager.Init();
         m_gameState.StateChanged += OnStateChanged;
     }
 

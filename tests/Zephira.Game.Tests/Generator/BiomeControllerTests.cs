@@ -82,6 +82,19 @@ public sealed class BiomeControllerTests
     }
 
     [Fact]
+    public void WithoutAuthoredBiomesTheRegisteredDefinitionsAreTheBag()
+    {
+        using var f = new GameFixture();
+        f.Context.Assets.RegisterData("Biomes/Arctic", new BiomeDefinition { Type = EBiomeType.Arctic, Color = BiomeRig.ArcticColor });
+        f.Context.Assets.RegisterData("Biomes/Canyon", new BiomeDefinition { Type = EBiomeType.Canyon, Color = BiomeRig.CanyonColor });
+        var rig = new BiomeRig(f, EBiomeType.Greenlands, Array.Empty<EBiomeType>());
+
+        Assert.Equal(EBiomeType.Arctic, rig.Controller.CurrentBiome);
+        Assert.Equal(BiomeRig.ArcticColor, rig.Camera.BackgroundColor);
+        Assert.Equal(new[] { EBiomeType.Canyon }, rig.Controller.AvailableBiomes);
+    }
+
+    [Fact]
     public void ARandomStartReachesEveryBiome()
     {
         var seen = new HashSet<EBiomeType>();
@@ -238,6 +251,41 @@ public sealed class BiomeControllerTests
 
         Assert.Equal(4, rig.Controller.BiomeAssets[EBiomeType.Greenlands]["Tree"].Count);
         Assert.InRange(tall / (float)draws, 0.72f, 0.78f);
+    }
+
+    [Fact]
+    public void EveryPooledDecorationCopyRegistersItselfOnce()
+    {
+        using var f = new GameFixture();
+        RegisterDecoration(f, "RockCanyon", "Rock", EBiomeType.Canyon, 3);
+        RegisterDecoration(f, "BoulderCanyon", "Rock", EBiomeType.Canyon, 1);
+        RegisterDecoration(f, "RockArctic", "Rock", EBiomeType.Arctic, 2);
+        var rig = new BiomeRig(f, EBiomeType.Canyon, BiomeRig.AllThree);
+        f.Build(() =>
+        {
+            var course = new GameObject(f.Context, "Course");
+            course.AddComponent<PoolManager>().Folders = new[] { "LevelGraphics" };
+        });
+
+        f.Host.RunFrames(2);
+
+        var canyon = rig.Controller.BiomeAssets[EBiomeType.Canyon]["Rock"];
+        Assert.Equal(3, canyon.FindAll(k => k == "RockCanyon").Count);
+        Assert.Single(canyon, "BoulderCanyon");
+        Assert.Equal(new[] { "RockArctic", "RockArctic" }, rig.Controller.BiomeAssets[EBiomeType.Arctic]["Rock"]);
+        Assert.Empty(rig.Controller.BiomeAssets[EBiomeType.Greenlands]);
+    }
+
+    private static void RegisterDecoration(GameFixture f, string name, string kind, EBiomeType biome, int copies)
+    {
+        f.Context.Assets.RegisterTemplate("LevelGraphics/" + name, root =>
+        {
+            var graphic = root.AddComponent<PresetGraphicComponent>();
+            graphic.AssetName = name;
+            graphic.AssetType = kind;
+            graphic.BiomeType = biome;
+            graphic.DefaultItemCount = copies;
+        });
     }
 
     [Theory]

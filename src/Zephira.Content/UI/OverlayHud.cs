@@ -1,0 +1,55 @@
+using Zephira.Engine;
+using Zephira.Engine.Overlay;
+using Zephira.Scripts.UI;
+
+namespace Zephira.Content.UI;
+
+/// <summary>
+/// The overlay built by <see cref="OverlayContent.BuildHud"/>: its root and the pieces that the
+/// screens built around it (pause, shop, challenges, settings, tutorial hint) attach to or wire.
+/// </summary>
+public sealed class OverlayHud
+{
+    internal OverlayHud(GameObject root, Canvas canvas, HUDController hud, UIHighScoreComponent score)
+    {
+        Root = root;
+        Canvas = canvas;
+        Hud = hud;
+        Score = score;
+    }
+
+    /// <summary>The canvas object; destroying it removes the whole overlay.</summary>
+    public GameObject Root { get; }
+
+    public Canvas Canvas { get; }
+
+    /// <summary>Switches the panels with the run; carries the menu buttons' handlers.</summary>
+    public HUDController Hud { get; }
+
+    /// <summary>Reveals the score panel and shows the new-best badge.</summary>
+    public UIHighScoreComponent Score { get; }
+
+    /// <summary>The pulsing tap-to-start hint.</summary>
+    public GameObject TapToStart { get; internal set; } = null!;
+
+    /// <summary>The in-run counters, which become the score panel when a run is killed.</summary>
+    public GameObject StatsHUD { get; internal set; } = null!;
+
+    /// <summary>The main menu: title, totals and the three screen buttons.</summary>
+    public GameObject MainHUD { get; internal set; } = null!;
+
+    /// <summary>The card of the run's counters; carries the score group and the "ShowScore" clip.</summary>
+    public GameObject ScorePanel { get; internal set; } = null!;
+
+    /// <summary>The new-best badge under the score card.</summary>
+    public GameObject HighScoreBadge { get; internal set; } = null!;
+
+    /// <summary>Opens the planes shop (<see cref="HUDController.ShowPlanesShop"/>).</summary>
+    public UIButton ShopButton { get; internal set; } = null!;
+
+    /// <summary>Opens the challenges screen (<see cref="HUDController.OnShowChallenges"/>).</summary>
+    public UIButton ChallengesButton { get; internal set; } = null!;
+
+    /// <summary>Opens the settings panel (<see cref="HUDController.ShowSettings"/>).</summary>
+    public UIButton SettingsButton { get; internal set; } = null!;
+}

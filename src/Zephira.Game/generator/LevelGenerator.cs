@@ -1,0 +1,335 @@
+using System.Collections;
+using System.Numerics;
+using Zephira.Engine;
+using Zephira.Engine.Animation;
+using Zephira.Scripts.Components;
+using Zephira.Scripts.Logic;
+
+namespace Zephira.Scripts.Generator;
+
+/// <summary>
+/// Keeps the course ahead of the plane filled and clears it behind. Presets are chained piece by piece
+/// from the generator's own node, every object borrowed from the pool on the same scene object: every
+/// 0.1 s of game time, while the chain's free end is closer to the plane than <see cref="DistanceToBuild"/>,
+/// the next preset is built (one object per 0.1 s), and the oldest object on the course is given back
+/// once it is behind the plane and farther than <see cref="DistanceToUnload"/>. The next preset is a
+/// forced one, else the biome-switch preset when the biome controller asks for it, else a pick by the
+/// difficulty curve. The course is rebuilt from scratch whenever the run enters Init or Reset.
+/// </summary>
+[RequireComponent(typeof(PoolManager))]
+public class LevelGenerator : Component
+{
+    private const float PlacementInterval = 0.1f;
+    private const int DifficultyLevels = 10;
+
+    /// <summary>The biome controller consulted for switches and decoration variants.</summary>
+    public BiomeController? BiomeController;
+
+    /// <summary>Maps the difficulty step to the highest difficulty level allowed.</summary>
+    public AnimationCurve? DifficultyCurve;
+
+    /// <summary>The next preset is built while the chain's free end is closer than this to the plane.</summary>
+    public float DistanceToBuild = 250f;
+
+    /// <summary>An object behind the plane is released once it is farther than this from the plane.</summary>
+    public float DistanceToUnload = 50f;
+
+    /// <summary>Index of the preset that starts every course.</summary>
+    public int InitialPresetIdx = 0;
+
+    /// <summary>The plane's node: its position and forward direction.</summary>
+    public Transform? PlaneTransform;
+
+    /// <summary>The presets.</summary>
+    public LevelPresetsContainer? PresetsContainer;
+
+    private string? AssetName;
+    private Transform CurrentSocket = null!;
+    private float CurrentStep;
+    private Dictionary<int, List<LevelPreset>> DifficultyToPreset = null!;
+    private int GeneratedSets;
+    private GameObject? Go;
+    private LevelGraphic? GraphicItem;
+    private LevelItem? LevelItem;
+    private int LastGeneratedId;
+    private PoolManager Pool = null!;
+    private IPooledItem? PooledItem;
+    private PresetComponent? PresetComponent;
+    private PresetGraphicComponent? PresetGraphicComponent;
+    private int PresetsCount;
+
+    /// <summary>Forced presets by the <see cref="GeneratorModification.SetNo"/> at which they apply.</summary>
+    public readonly Dictionary<int, GeneratorModification> Modifications = new();
+
+    private readonly float StepDelta = 0.1f;
+
+    /// <summary>Every object on the course, oldest first. Read it, never change it.</summary>
+    public readonly List<IPooledItem> UsedItems = new();
+
+    /// <summary>When 1 to the preset count − 1, the fallback pick always returns that preset; any other value switches it off.</summary>
+    public int TestIdx = -1;
+
+    private readonly WaitForSeconds m_placementWait = new(PlacementInterval);
+    private PresetBuild m_build = null!;
+    private GameState? m_gameState;
+
+    protected override void Awake()
+    {
+        Pool = GetComponent<PoolManager>()!;
+        m_build = new PresetBuild(this);
+        CurrentSocket = Transform;
+        if (PresetsContainer == null) Engine.Log.Error("Level generator without a presets container.");
+        PresetsCount = PresetsContainer?.LevelPresets.Count ?? 0;
+        if (PresetsContainer != null && PresetsCount < 2)
+            Engine.Log.Error("The presets container needs a start preset and at least one more; it has " + PresetsCount + ".");
+        if (PlaneTransform == null) Engine.Log.Error("Level generator without a plane: only the start preset is built.");
+        InitCacheHelpers();
+    }
+
+    protected override void Start()
+    {
+        var root = WorldState.Instance;
+        root.Generator = this;
+        m_gameState = root.GameState;
+        m_gameState.PreStateChanged += OnStateChanged;
+        OnStateChanged(m_gameState.CurrentState);
+    }
+
+    protected override void OnDestroy()
+    {
+        var root = WorldState.InstanceNoCreate;
+        if (root == null) return;
+        if (m_gameState != null) m_gameState.PreStateChanged -= OnStateChanged;
+        if (root.Generator == this) root.Generator = null;
+    }
+
+    /// <summary>Forces <see cref="GeneratorModification.PresetId"/> at its set number, replacing what was forced there.</summary>
+    public void AddModification(GeneratorModification Mod)
+    {
+        Modifications[Mod.SetNo] = Mod;
+    }
+
+    /// <summary>Removes whatever is forced at <see cref="GeneratorModification.SetNo"/>.</summary>
+    public void RemoveModification(GeneratorModification Mod)
+    {
+        Modifications.Remove(Mod.SetNo);
+    }
+
+    private void InitCacheHelpers()
+    {
+        DifficultyToPreset = new Dictionary<int, List<LevelPreset>>(DifficultyLevels);
+        for (int level = 0; level < DifficultyLevels; level++) DifficultyToPreset.Add(level, new List<LevelPreset>(10));
+        for (int i = 1; i < PresetsCount; i++)
+        {
+            var preset = PresetsContainer!.LevelPresets[i];
+            int level = preset.Difficulty;
+            if (level < 0 || level >= DifficultyLevels)
+            {
+                level = Math.Clamp(level, 0, DifficultyLevels - 1);
+                Engine.Log.Error("Preset " + i + " (" + preset.ID + ") has difficulty " + preset.Difficulty + "; filed under " + level + ".");
+            }
+            DifficultyToPreset[level].Add(preset);
+        }
+    }
+
+    private void OnStateChanged(EGameState State)
+    {
+        if (State == EGameState.Init || State == EGameState.Reset) OnReset();
+    }
+
+    private void OnReset()
+    {
+        StopAllCoroutines();
+        CurrentSocket = Transform;
+        CurrentStep = 0f;
+        GeneratedSets = 0;
+        if (BiomeController != null) BiomeController.Reset();
+        ReleaseAllItems();
+        StartCoroutine(UpdateGeneration());
+    }
+
+    private void ReleaseAllItems()
+    {
+        for (int i = 0; i < UsedItems.Count; i++) Pool.ReturnItem(UsedItems[i]);
+        UsedItems.Clear();
+    }
+
+    private IEnumerator UpdateGeneration()
+    {
+        var start = PresetAt(InitialPresetIdx);
+        if (start != null) yield return BuildPreset(start);
+        while (true)
+        {
+            if (PlaneTransform != null)
+            {
+                if (Vector3.Distance(PlaneTransform.Position, CurrentSocket.Position) < DistanceToBuild)
+                {
+                    var preset = ChoosePreset();
+                    if (preset != null) yield return BuildPreset(preset);
+                    GeneratedSets++;
+                }
+                ReleaseOldest();
+            }
+            yield return m_placementWait;
+        }
+    }
+
+    private LevelPreset? ChoosePreset()
+    {
+        if (Modifications.TryGetValue(GeneratedSets, out var forced))
+        {
+            var preset = PresetAt(forced.PresetId);
+            if (preset != null) return preset;
+        }
+        if (BiomeController != null && BiomeController.UpdateBiomeCount()) return BiomeController.GetBiomePreset();
+        return GetNextPreset();
+    }
+
+    // The oldest object goes back once it is behind the plane and out of reach. The piece that carries
+    // the free end stays, or the next preset would attach at the parking point.
+    private void ReleaseOldest()
+    {
+        if (UsedItems.Count == 0 || PlaneTransform == null) return;
+        var oldest = UsedItems[0];
+        var node = oldest.SceneObject.Transform;
+        var planePosition = PlaneTransform.Position;
+        var offset = node.Position - planePosition;
+        if (offset.Length() <= DistanceToUnload || Vector3.Dot(PlaneTransform.Forward, offset) >= 0f) return;
+        if (CurrentSocket.IsChildOf(node)) return;
+        UsedItems.RemoveAt(0);
+        Pool.ReturnItem(oldest);
+    }
+
+    /// <summary>The next preset by the difficulty curve, never the index picked just before; advances the difficulty step.</summary>
+    public LevelPreset? GetNextPreset()
+    {
+        CurrentStep += StepDelta;
+        float highest = DifficultyCurve != null ? DifficultyCurve.Evaluate(CurrentStep) : 0f;
+        int top = float.IsNaN(highest) ? 0 : (int)Math.Clamp(MathF.Floor(highest), 0f, DifficultyLevels - 1);
+        var list = DifficultyToPreset[Engine.Random.Range(0, top + 1)];
+        if (list.Count == 0) return GetRandomPreset();
+        int i = Engine.Random.Range(0, list.Count);
+        if (i == LastGeneratedId) i = i + 1 < list.Count ? i + 1 : 0;
+        LastGeneratedId = i;
+        return list[i];
+    }
+
+    /// <summary>A uniform pick over the container without the start index and the index picked just before, or the <see cref="TestIdx"/> preset.</summary>
+    public LevelPreset? GetRandomPreset()
+    {
+        if (PresetsContainer == null || PresetsCount == 0) return null;
+        var presets = PresetsContainer.LevelPresets;
+        if (TestIdx >= 1 && TestIdx < PresetsCount) return presets[TestIdx];
+        if (PresetsCount == 1) return presets[0];
+        int i = Engine.Random.Range(1, PresetsCount);
+        if (i == LastGeneratedId) i = i + 1 < PresetsCount ? i + 1 : 1;
+        LastGeneratedId = i;
+        return presets[i];
+    }
+
+    private LevelPreset? PresetAt(int index)
+    {
+        if (PresetsContainer != null && index >= 0 && index < PresetsCount) return PresetsContainer.LevelPresets[index];
+        Engine.Log.Error("No preset at index " + index + " of the presets container.");
+        return null;
+    }
+
+    /// <summary>Builds a preset from the current free end: its pieces one after another, then its decorations, one per 0.1 s.</summary>
+    private IEnumerator BuildPreset(LevelPreset Preset) => m_build.Begin(Preset, CurrentSocket);
+
+    // A course piece at the free end; false when the pool had none to lend.
+    private bool PlaceItem(LevelItem record)
+    {
+        LevelItem = record;
+        AssetName = record.GetAssetPath(Engine.Random);
+        PooledItem = Pool.GetItem(AssetName);
+        if (PooledItem == null) return false;
+        UsedItems.Add(PooledItem);
+        Go = PooledItem.SceneObject;
+        var socket = CurrentSocket;
+        Go.Transform.Position = socket.Position + socket.TransformVector(new Vector3(0f, 0f, record.Distance));
+        Go.Transform.Rotation = socket.Rotation;
+        PresetComponent = Go.GetComponent<PresetComponent>();
+        if (PresetComponent != null)
+        {
+            if (PresetComponent.EndSocket != null) CurrentSocket = PresetComponent.EndSocket;
+            else Engine.Log.Error("Course piece without an end socket: " + AssetName);
+            PresetComponent.AssetName = AssetName;
+        }
+        PooledItem.Set();
+        return true;
+    }
+
+    // A decoration around the preset's root socket, turned like the free end; false when the pool had none.
+    private bool PlaceGraphic(LevelGraphic record, Transform root)
+    {
+        GraphicItem = record;
+        var key = BiomeController != null ? BiomeController.GetItemAssetForBiome(record) : record.AssetPath;
+        PooledItem = Pool.GetItem(key);
+        if (PooledItem == null) return false;
+        UsedItems.Add(PooledItem);
+        Go = PooledItem.SceneObject;
+        Go.Transform.Position = root.Position + root.TransformVector(record.Position);
+        Go.Transform.Rotation = Mathf.Euler(CurrentSocket.EulerAngles + record.Rotation);
+        Go.Transform.LocalScale = record.Scale;
+        PresetGraphicComponent = Go.GetComponent<PresetGraphicComponent>();
+        if (PresetGraphicComponent != null)
+        {
+            PresetGraphicComponent.AssetName = key;
+            PresetGraphicComponent.AssetType = record.AssetType;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The build routine, one instance per generator and restarted for every preset, so that building
+    /// allocates nothing. A reset stops the routine that runs it before the next build restarts it.
+    /// </summary>
+    private sealed class PresetBuild : IEnumerator
+    {
+        private readonly LevelGenerator m_generator;
+        private LevelPreset? m_preset;
+        private Transform? m_root;
+        private int m_next;
+
+        public PresetBuild(LevelGenerator generator) => m_generator = generator;
+
+        public object? Current { get; private set; }
+
+        public PresetBuild Begin(LevelPreset preset, Transform root)
+        {
+            m_preset = preset;
+            m_root = root;
+            m_next = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var preset = m_preset;
+            if (preset == null || m_root == null) return false;
+            var items = preset.Items;
+            while (m_next < items.Count)
+            {
+                if (m_generator.PlaceItem(items[m_next++])) return Wait();
+            }
+            var graphics = preset.Graphics;
+            while (m_next - items.Count < graphics.Count)
+            {
+                if (m_generator.PlaceGraphic(graphics[m_next++ - items.Count], m_root)) return Wait();
+            }
+            m_preset = null;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => m_next = 0;
+
+        private bool Wait()
+        {
+            Current = m_generator.m_placementWait;
+            return true;
+        }
+    }
+}

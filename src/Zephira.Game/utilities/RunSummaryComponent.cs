@@ -1,0 +1,80 @@
+using System.Globalization;
+using Zephira.Engine;
+using Zephira.Scripts.Generator;
+using Zephira.Scripts.Logic;
+
+namespace Zephira.Scripts.Utilities;
+
+/// <summary>
+/// Keeps the figures of a session for the one-line summary a headless run prints: runs, gates,
+/// crystals, finishes, kills, biome switches and the most objects the course held at once.
+/// </summary>
+public sealed class RunSummaryComponent : Component
+{
+    private LevelGenerator? m_generator;
+    private EBiomeType m_lastBiome = EBiomeType.None;
+
+    public int Runs { get; private set; }
+    public int Gates { get; private set; }
+    public int Crystals { get; private set; }
+    public int Finishes { get; private set; }
+    public int Kills { get; private set; }
+    public int BiomeSwitches { get; private set; }
+    public int MaxCourseObjects { get; private set; }
+
+    private WorldState? m_world;
+
+    protected override void OnDestroy() => Detach();
+
+    // The summary outlives scenes (a finish loads the next one), so it follows whichever root is current.
+    private void Follow(WorldState? world)
+    {
+        if (world == m_world) return;
+        Detach();
+        m_world = world;
+        m_generator = null;
+        if (world == null) return;
+        world.GameState.StateChanged += OnStateChanged;
+        world.Stats.GatePassed += OnGate;
+        world.Stats.CrystalAdded += OnCrystal;
+    }
+
+    private void Detach()
+    {
+        if (m_world == null) return;
+        m_world.GameState.StateChanged -= OnStateChanged;
+        m_world.Stats.GatePassed -= OnGate;
+        m_world.Stats.CrystalAdded -= OnCrystal;
+        m_world = null;
+    }
+
+    private void OnGate() => Gates++;
+
+    private void OnCrystal() => Crystals++;
+
+    private void OnStateChanged(EGameState state)
+    {
+        switch (state)
+        {
+            case EGameState.Play: Runs++; break;
+            case EGameState.Killed: Kills++; break;
+            case EGameState.Finished: Finishes++; break;
+        }
+    }
+
+    protected override void Update()
+    {
+        var world = WorldState.InstanceNoCreate;
+        Follow(world != null && !world.IsDestroyed ? world : null);
+        m_generator ??= m_world?.Generator;
+        if (m_generator != null && m_generator.UsedItems.Count > MaxCourseObjects) MaxCourseObjects = m_generator.UsedItems.Count;
+        var biomes = BiomeController.Instance;
+        if (biomes == null) return;
+        if (m_lastBiome != EBiomeType.None && biomes.CurrentBiome != m_lastBiome) BiomeSwitches++;
+        m_lastBiome = biomes.CurrentBiome;
+    }
+
+    /// <summary>The figures as "key=value" pairs.</summary>
+    public string Describe() => string.Create(CultureInfo.InvariantCulture,
+        $"runs={Runs} gates={Gates} crystals={Crystals} finishes={Finishes} kills={Kills} biome_switches={BiomeSwitches} max_course_objects={MaxCourseObjects}");
+}

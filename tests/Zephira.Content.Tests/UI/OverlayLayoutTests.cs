@@ -1,0 +1,230 @@
+using System.Numerics;
+using Zephira.Content.UI;
+using Zephira.Engine;
+using Zephira.Engine.Overlay;
+
+namespace Zephira.Content.Tests.UI;
+
+public class OverlayLayoutTests
+{
+    // Generous advance widths of the overlay font, as a fraction of the font size.
+    private const float WideGlyph = 0.72f;
+    private const float NarrowGlyph = 0.56f;
+    private const float GapGlyph = 0.3f;
+
+    public static TheoryData<int, int, string> Screens()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (1280, 720), (540, 960) })
+        {
+            foreach (var moment in new[] { "start", "run", "score", "menu" }) data.Add(w, h, moment);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EverythingOnShowFitsTheWindowAndNothingOverlaps(int width, int height, string moment)
+    {
+        // Big numbers everywhere, so the fields are measured at their widest.
+        using var f = new OverlayFixture(new Vector2(width, height), bestGates: 999, crystals: 99990);
+        GoTo(f, moment);
+
+        var drawn = f.Drawn();
+
+        Assert.NotEmpty(drawn);
+        var window = new Rect(0f, 0f, width, height);
+        foreach (var widget in drawn)
+        {
+            Assert.True(Inside(widget.ScreenRect, window), $"{Path(widget)} at {widget.ScreenRect} leaves the {width}x{height} window ({moment})");
+            if (widget is UIText text) AssertFits(text, moment);
+        }
+        AssertSiblingsApart(f.Overlay.Root, drawn, moment);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void TheScoreCardMovesToTheMiddleGrownAndBringsTheBadge(int width, int height)
+    {
+        using var f = new OverlayFixture(new Vector2(width, height));
+        var card = f.Overlay.ScorePanel.GetComponent<UIImage>()!;
+        f.Root.GameState.Play();
+        f.Drawn();
+        var during = card.ScreenRect;
+
+        f.KillRun(gates: 2, crystals: 1);
+        var drawn = f.Drawn();
+        var after = card.ScreenRect;
+
+        Assert.Equal(OverlayContent.ScoreScale, after.Width / during.Width, 2);
+        Assert.True(after.Center.Y > during.Center.Y + during.Height, $"the card stays at the top: {during} then {after}");
+        Assert.InRange(after.Center.Y, height * 0.25f, height * 0.65f);
+        Assert.Equal(width / 2f, after.Center.X, 1);
+        // No best before this run, so the kill brings the badge, under the card.
+        var badge = f.Overlay.HighScoreBadge.GetComponent<UIImage>()!;
+        Assert.Contains(badge, drawn);
+        Assert.True(badge.ScreenRect.Y >= after.YMax);
+    }
+
+    [Theory]
+    [InlineData("start")]
+    [InlineData("run")]
+    [InlineData("menu")]
+    public void TapsThatAreNotOnTheMenuReachThePlane(string moment)
+    {
+        using var f = new OverlayFixture(new Vector2(1280, 720), bestGates: 3);
+        GoTo(f, moment);
+        f.Drawn();
+
+        foreach (var probe in new[] { new Vector2(0.5f, 0.05f), new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.9f), new Vector2(0.1f, 0.5f) })
+        {
+            var point = probe * f.Window;
+            var hit = f.Context.Overlay.HitTest(point);
+            bool onMenuCard = hit != null && hit.GameObject.Transform.IsChildOf(f.Overlay.MainHUD.Transform);
+            if (hit != null && !onMenuCard) Assert.Fail($"a tap at {point} ({moment}) lands on {Path(hit)}");
+        }
+    }
+
+    [Theory]
+    [InlineData("shop", false)]
+    [InlineData("challenges", false)]
+    [InlineData("settings", true)]
+    public void TheMenuButtonsOpenTheirScreens(string button, bool menuStays)
+    {
+        using var f = new OverlayFixture(new Vector2(540, 960));
+        GoTo(f, "menu");
+        f.Drawn();
+        var target = button switch
+        {
+            "shop" => f.Overlay.ShopButton,
+            "challenges" => f.Overlay.ChallengesButton,
+            _ => f.Overlay.SettingsButton,
+        };
+
+        f.Host.Click(OverlayFixture.Centre(target));
+
+        Assert.False(f.Overlay.TapToStart.ActiveSelf);
+        Assert.Equal(menuStays, f.Overlay.MainHUD.ActiveSelf);
+        Assert.Equal(Zephira.Scripts.Logic.EGameState.Reset, f.Root.GameState.CurrentState);
+    }
+
+    [Fact]
+    public void TheMenuShowsTheTotalsAfterARun()
+    {
+        using var f = new OverlayFixture(new Vector2(1280, 720), bestGates: 5, crystals: 40);
+        f.KillRun(gates: 7, crystals: 3);
+
+        f.Root.GameState.Reset();
+
+        Assert.True(f.Overlay.MainHUD.ActiveSelf);
+        Assert.Equal("7", f.Overlay.Hud.BestGates!.Text);
+        Assert.Equal("43", f.Overlay.Hud.TotalCrystals!.Text);
+        Assert.False(f.Overlay.StatsHUD.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheTapHintKeepsBreathing()
+    {
+        using var f = new OverlayFixture(new Vector2(1280, 720));
+        var scales = new List<float>();
+        for (int i = 0; i < 90; i++)
+        {
+            f.Host.RunFrames(1);
+            scales.Add(f.Overlay.TapToStart.Transform.LocalScale.X);
+        }
+
+        Assert.True(scales.Max() - scales.Min() > 0.03f);
+        Assert.Equal(0, f.Log.ErrorCount);
+    }
+
+    /// <summary>start: a fresh game; run: mid-run with a new best; score: after a kill; menu: back in the menu.</summary>
+    private static void GoTo(OverlayFixture f, string moment)
+    {
+        switch (moment)
+        {
+            case "start":
+                break;
+            case "run":
+                f.Root.GameState.Play();
+                for (int i = 0; i < 1000; i++) f.Root.Stats.AddGate();
+                for (int i = 0; i < 999; i++) f.Root.Stats.AddCrystal();
+                f.Host.RunSeconds(0.5);
+                Assert.True(f.Overlay.HighScoreBadge.ActiveSelf);
+                break;
+            case "score":
+                f.KillRun(gates: 1000, crystals: 999);
+                Assert.True(f.Overlay.HighScoreBadge.ActiveSelf);
+                break;
+            case "menu":
+                f.KillRun(gates: 2, crystals: 2);
+                f.Root.GameState.Reset();
+                f.Host.RunSeconds(0.5);
+                Assert.True(f.Overlay.MainHUD.ActiveSelf);
+                break;
+            default:
+                throw new ArgumentException(moment, nameof(moment));
+        }
+    }
+
+    private static bool Inside(Rect r, Rect window) =>
+        r.X >= window.X - 0.5f && r.Y >= window.Y - 0.5f && r.XMax <= window.XMax + 0.5f && r.YMax <= window.YMax + 0.5f;
+
+    private static void AssertFits(UIText text, string moment)
+    {
+        Assert.True(text.FontSize >= 28f, $"{Path(text)} is set at {text.FontSize}");
+        float width = 0f;
+        foreach (char c in text.Text)
+            width += char.IsWhiteSpace(c) || char.IsPunctuation(c) ? GapGlyph : char.IsLower(c) ? NarrowGlyph : WideGlyph;
+        width *= text.ScreenFontSize;
+        var r = text.ScreenRect;
+        Assert.True(width <= r.Width + 0.5f, $"\"{text.Text}\" needs about {width} px, {Path(text)} has {r.Width} ({moment})");
+        Assert.True(text.ScreenFontSize <= r.Height + 0.5f, $"{Path(text)} is {r.Height} px high for {text.ScreenFontSize} px text ({moment})");
+    }
+
+    /// <summary>Under every object, what its children show must not overlap.</summary>
+    private static void AssertSiblingsApart(GameObject obj, IReadOnlyList<Widget> drawn, string moment)
+    {
+        var t = obj.Transform;
+        var shown = new List<(GameObject Child, Rect Area)>();
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (ShownArea(child, drawn) is { } area) shown.Add((child, area));
+            AssertSiblingsApart(child, drawn, moment);
+        }
+        for (int i = 0; i < shown.Count; i++)
+        {
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                Assert.False(Overlap(shown[i].Area, shown[j].Area),
+                    $"{Path(shown[i].Child)} {shown[i].Area} overlaps {Path(shown[j].Child)} {shown[j].Area} ({moment})");
+            }
+        }
+    }
+
+    /// <summary>The bounds of everything drawn for the object and its subtree, or null when nothing is.</summary>
+    private static Rect? ShownArea(GameObject obj, IReadOnlyList<Widget> drawn)
+    {
+        Rect? area = null;
+        foreach (var w in drawn)
+        {
+            if (w.GameObject != obj && !w.Transform.IsChildOf(obj.Transform)) continue;
+            var r = w.ScreenRect;
+            area = area is { } a ? Rect.FromCorners(MathF.Min(a.X, r.X), MathF.Min(a.Y, r.Y), MathF.Max(a.XMax, r.XMax), MathF.Max(a.YMax, r.YMax)) : r;
+        }
+        return area;
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+
+    private static string Path(Component c) => Path(c.GameObject);
+
+    private static string Path(GameObject go)
+    {
+        var name = go.Name;
+        for (var p = go.Transform.Parent; p != null; p = p.Parent) name = p.GameObject.Name + "/" + name;
+        return name;
+    }
+}
