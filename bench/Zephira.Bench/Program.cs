@@ -7,11 +7,15 @@ switch (which)
 {
     case "headless-scene":
         return HeadlessSceneBench.Run(framesArg ?? 3000);
+    case "level-headless":
+        return LevelHeadlessBench.Run(framesArg ?? 3000, args.Length > 2 && int.TryParse(args[2], out int seed) ? seed : 1);
+    case "soak":
+        return SoakRun.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30, args.Length > 2 && int.TryParse(args[2], out int soakSeed) ? soakSeed : 1);
     case "desktop-compare":
         return DesktopCompareBench.Run(framesArg ?? 600);
     case "overlay-gallery":
         return OverlayGallery.Run(args.Length > 1 ? args[1] : "1280x720", args.Length > 2 ? args[2] : "overlay-gallery.png");
     default:
-        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
+        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | soak [minutes] [seed] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
         return 2;
 }

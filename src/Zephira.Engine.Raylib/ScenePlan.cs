@@ -32,7 +32,7 @@ public sealed class ScenePlan
     /// <summary>Renderers skipped because they lie outside the camera's view.</summary>
     public int CulledCount { get; private set; }
 
-    /// <summary>Collects the visible renderers of <paramref name="world"/> (visibility as the engine last computed it).</summary>
+    /// <summary>Collects the renderers of <paramref name="world"/> that lie in the camera's view.</summary>
     public void Build(RenderWorld world)
     {
         m_frame++;
@@ -41,12 +41,15 @@ public sealed class ScenePlan
         DrawnCount = 0;
         CulledCount = 0;
         var renderers = world.MeshRenderers;
+        var cam = world.Camera;
+        var view = cam != null ? ViewVolume.Of(cam, world.Aspect) : default;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh == null || mesh.TriangleCount == 0 || !r.Enabled) continue;
-            if (!r.IsVisible)
+            // Culled on the CPU: a draw that lands off-screen still costs several microseconds.
+            if (cam == null || !r.TryGetBounds(out var center, out float radius) || !view.Contains(center, radius))
             {
                 CulledCount++;
                 continue;

@@ -1,5 +1,6 @@
 using Zephira.Content;
 using Zephira.Engine;
+using Zephira.Scripts.Utilities;
 
 namespace Zephira;
 
@@ -14,7 +15,15 @@ public static class GameStartup
         return context.Scenes.Exists(ContentCatalog.StartScene) ? ContentCatalog.StartScene : BackendShowcase.SceneName;
     }
 
+    /// <summary>Adds the session probe (summary, and the pilot with --autoplay) once the first scene is loaded.</summary>
+    public static RunSummaryComponent AttachProbe(EngineContext context, LaunchOptions options) =>
+        SessionProbe.Attach(context, options.Autoplay);
+
     /// <summary>The one-line summary a headless run prints on exit.</summary>
-    public static string Summary(EngineContext context, long frames, double speed) =>
-        Program.Invariant($"summary: frames={frames} seconds={context.Time.Time:F1} errors={context.Log.ErrorCount} speed={speed:F1}x");
+    public static string Summary(EngineContext context, RunSummaryComponent? summary, long frames, double speed)
+    {
+        string runs = summary?.Describe() ?? "";
+        int best = context.Prefs.GetInt(Zephira.Scripts.Logic.PlayerProgress.GatesKey);
+        return Program.Invariant($"summary: {runs} best={best} frames={frames} seconds={context.Time.Time:F1} errors={context.Log.ErrorCount} speed={speed:F1}x");
+    }
 }

@@ -72,6 +72,7 @@ public static class Program
         {
             if (options.AudioOutPath != null) host.RecordAudioTo(options.AudioOutPath);
             context.Scenes.LoadImmediate(startScene);
+            var summary = GameStartup.AttachProbe(context, options);
             var limits = new RunLimits(options.Frames,
                 options.Seconds ?? (options.Headless && options.Frames == null ? DefaultHeadlessSeconds : null));
             var clock = Stopwatch.StartNew();
@@ -80,7 +81,7 @@ public static class Program
             if (options.Headless)
             {
                 double speed = clock.Elapsed.TotalSeconds > 0 ? context.Time.Time / clock.Elapsed.TotalSeconds : 0;
-                Console.WriteLine(GameStartup.Summary(context, host.FramesRun, speed));
+                Console.WriteLine(GameStartup.Summary(context, summary, host.FramesRun, speed));
             }
         }
         return 0;

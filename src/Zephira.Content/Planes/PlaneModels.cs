@@ -38,7 +38,7 @@ internal static class PlaneModels
         PlaneParts.Blob(b, new Vector3(0f, 0.3f, -0.3f), new Vector3(0.12f, 0.12f, 0.2f), red);
         PlaneParts.Wings(b, -0.16f, 0.42f, 0.46f, 0.46f, 1.05f, 0f, 0.05f, 2f, red, 0.15f);
         PlaneParts.Wings(b, 0.46f, 0.5f, 0.46f, 0.46f, 1.15f, 0f, 0.05f, 0f, red);
-        // Cream wing-tip panels and roundel-like bands on the upper wing.
+        // Cream panels at the upper wing tips.
         b.AddBox(new Vector3(-1.02f, 0.46f, 0.27f), new Vector3(0.18f, 0.06f, 0.47f), cream);
         b.AddBox(new Vector3(1.02f, 0.46f, 0.27f), new Vector3(0.18f, 0.06f, 0.47f), cream);
         for (int side = -1; side <= 1; side += 2)

@@ -106,10 +106,6 @@ internal static class PlaneParts
     public static void Blob(MeshBuilder b, Vector3 center, Vector3 size, Color color) =>
         b.AddMesh(Primitives.Sphere(), center, Quaternion.Identity, size, color);
 
-    /// <summary>A cone pointing along +z from its base at <paramref name="baseZ"/>.</summary>
-    public static void Spinner(MeshBuilder b, Vector3 baseCenter, float radius, float length, Color color) =>
-        b.AddCone(baseCenter + new Vector3(0f, 0f, length * 0.5f), radius, length, 8, color, AlongZ);
-
     /// <summary>
     /// A propeller spinning about z at the origin: <paramref name="blades"/> blades of
     /// <paramref name="radius"/> around a spinner, with coloured tips.

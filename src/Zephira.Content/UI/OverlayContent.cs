@@ -134,9 +134,10 @@ public static class OverlayContent
         var badge = pill.GameObject;
 
         Icon(badge, "Trophy", "trophy", OverlayStyle.OnAccent)
-            .Place(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(30f, 0f));
+            .Place(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(22f, 0f));
         var text = Label(badge, "Text", "NEW BEST!", 44f, OverlayStyle.OnAccent);
-        text.Stretch(96f, 0f, 24f, 0f);
+        // Centred on the whole pill, clear of the trophy on the left.
+        text.Stretch(84f, 0f, 84f, 0f);
 
         var pop = new AnimationClip("Pop")
             .AddTrack("", AnimatedProperty.ScaleX, Pop())

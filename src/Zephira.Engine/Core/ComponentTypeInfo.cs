@@ -13,6 +13,7 @@ internal sealed class ComponentTypeInfo
         HasStart = Overrides(type, "Start");
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
+        HasVisibilityHandlers = Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible");
         var required = new List<Type>();
         foreach (var a in type.GetCustomAttributes<RequireComponentAttribute>(true)) required.Add(a.Type);
         Required = required.ToArray();
@@ -21,6 +22,7 @@ internal sealed class ComponentTypeInfo
     public bool HasStart { get; }
     public bool HasUpdate { get; }
     public bool HasLateUpdate { get; }
+    public bool HasVisibilityHandlers { get; }
     public Type[] Required { get; }
 
     public static ComponentTypeInfo For(Type type) => s_cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));

@@ -127,6 +127,7 @@ internal sealed class Lifecycle
         if (info.HasUpdate) m_queuedUpdates.Add(c);
         if (info.HasLateUpdate) m_queuedLateUpdates.Add(c);
         Invoke(c, Step.Awake);
+        if (info.HasVisibilityHandlers) m_ctx.Rendering.RefreshWatch(c.GameObject);
         if (c.Enabled && !c.EnableCalled && !c.IsDestroyedInternal && c.GameObject.ActiveInHierarchy) CallEnable(c);
     }
 

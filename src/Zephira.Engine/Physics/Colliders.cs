@@ -17,8 +17,39 @@ public abstract class Collider : Component
             if (EnableCalled) Engine.Physics.Reclassify(this);
         }
     }
+    private Vector3 m_center;
+    private int m_shapeVersion;
+    private int m_cachedTransformVersion = -1;
+    private int m_cachedShapeVersion = -1;
+    private Vector3 m_cachedWorldCenter;
+    private float m_cachedRadius;
+
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => m_center;
+        set { m_center = value; m_shapeVersion++; }
+    }
+
+    /// <summary>Called by shapes when a size changes, so cached bounds are recomputed.</summary>
+    protected void ShapeChanged() => m_shapeVersion++;
+
+    /// <summary>World centre and bounding radius, recomputed only when the transform or the shape changed.</summary>
+    internal void GetWorldBounds(out Vector3 center, out float radius)
+    {
+        var t = Transform;
+        int v = t.Version;
+        if (v != m_cachedTransformVersion || m_shapeVersion != m_cachedShapeVersion)
+        {
+            m_cachedWorldCenter = t.TransformPoint(m_center);
+            m_cachedRadius = BoundingRadius;
+            // Reading the world placement can refresh the transform; keep the version seen afterwards.
+            m_cachedTransformVersion = t.Version;
+            m_cachedShapeVersion = m_shapeVersion;
+        }
+        center = m_cachedWorldCenter;
+        radius = m_cachedRadius;
+    }
 
     /// <summary>The rigid body this collider moves with, if any (on its object or an ancestor).</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }
@@ -30,11 +61,20 @@ public abstract class Collider : Component
 
     /// <summary>Half extents of the shape along the three given world axes (unit vectors).</summary>
     internal abstract Vector3 ExtentsAlong(Vector3 ax, Vector3 ay, Vector3 az);
+
+    /// <summary>Radius of a world-space sphere around the centre that holds the whole shape.</summary>
+    internal abstract float BoundingRadius { get; }
 }
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 m_size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => m_size;
+        set { m_size = value; ShapeChanged(); }
+    }
 
     internal override Vector3 ExtentsAlong(Vector3 ax, Vector3 ay, Vector3 az)
     {
@@ -50,6 +90,8 @@ public sealed class BoxCollider : Collider
             MathF.Abs(Vector3.Dot(r, az)) + MathF.Abs(Vector3.Dot(u, az)) + MathF.Abs(Vector3.Dot(f, az)));
     }
 
+    internal override float BoundingRadius => WorldHalfSize.Length();
+
     internal Vector3 WorldHalfSize
     {
         get
@@ -62,7 +104,13 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float m_radius = 0.5f;
+
+    public float Radius
+    {
+        get => m_radius;
+        set { m_radius = value; ShapeChanged(); }
+    }
 
     internal float WorldRadius
     {
@@ -74,14 +122,44 @@ public sealed class SphereCollider : Collider
     }
 
     internal override Vector3 ExtentsAlong(Vector3 ax, Vector3 ay, Vector3 az) => new(WorldRadius);
+
+    internal override float BoundingRadius => WorldRadius;
 }
 
 /// <summary>A capsule along the local axis <see cref="Direction"/> (0 = x, 1 = y, 2 = z).</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public int Direction { get; set; } = 1;
+    private float m_radius = 0.5f;
+    private float m_height = 2f;
+    private int m_direction = 1;
+
+    public float Radius
+    {
+        get => m_radius;
+        set { m_radius = value; ShapeChanged(); }
+    }
+
+    public float Height
+    {
+        get => m_height;
+        set { m_height = value; ShapeChanged(); }
+    }
+
+    public int Direction
+    {
+        get => m_direction;
+        set { m_direction = value; ShapeChanged(); }
+    }
+
+    internal override float BoundingRadius
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            return MathF.Max(Radius, Height * 0.5f) * scale;
+        }
+    }
 
     internal override Vector3 ExtentsAlong(Vector3 ax, Vector3 ay, Vector3 az)
     {

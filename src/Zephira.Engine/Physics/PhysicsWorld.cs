@@ -101,6 +101,7 @@ public sealed class PhysicsWorld
                 var trigger = m_triggers[t];
                 if (trigger.AttachedRigidbody == body.AttachedRigidbody && trigger.AttachedRigidbody != null) continue;
                 long key = ((long)body.PhysicsId << 32) | (uint)trigger.PhysicsId;
+                if (!m_contacts.Contains(key) && FarApart(trigger, body, before, now)) continue;
                 bool hitNow = Overlaps(trigger, body, now, now);
                 bool swept = hitNow || Overlaps(trigger, body, before, now);
                 if (hitNow) m_stillTouching.Add(key);
@@ -133,6 +134,15 @@ public sealed class PhysicsWorld
                 }
             }
         }
+    }
+
+    /// <summary>Cheap reject: bounding spheres of the trigger and of the swept body cannot touch.</summary>
+    private static bool FarApart(Collider trigger, Collider body, Vector3 a, Vector3 b)
+    {
+        trigger.GetWorldBounds(out var tc, out float tr);
+        body.GetWorldBounds(out _, out float br);
+        float reach = tr + br;
+        return SegmentPointDistanceSquared(a, b, tc) > reach * reach;
     }
 
     /// <summary>Does the body's shape, moved along the segment from a to b, touch the trigger's shape?</summary>

@@ -25,25 +25,45 @@ public sealed class Camera : Component
     }
 
     /// <summary>Is a world-space sphere at least partly inside the view for the given aspect ratio?</summary>
-    public bool SphereInView(Vector3 center, float radius, float aspect)
+    public bool SphereInView(Vector3 center, float radius, float aspect) => ViewVolume.Of(this, aspect).Contains(center, radius);
+}
+
+/// <summary>The camera's view for one frame, prepared once so that many spheres can be tested cheaply.</summary>
+public readonly struct ViewVolume
+{
+    private readonly Vector3 m_position;
+    private readonly Quaternion m_inverseRotation;
+    private readonly bool m_orthographic;
+    private readonly float m_near, m_far, m_halfW, m_halfH, m_tanX, m_tanY, m_cosX, m_cosY;
+
+    private ViewVolume(Camera camera, float aspect)
     {
-        var t = Transform;
-        var local = t.InverseTransformDirection(center - t.Position);
-        if (local.Z + radius < NearClip || local.Z - radius > FarClip) return false;
-        float halfH, halfW;
-        if (Orthographic)
-        {
-            halfH = OrthographicSize;
-            halfW = halfH * aspect;
-            return MathF.Abs(local.X) <= halfW + radius && MathF.Abs(local.Y) <= halfH + radius;
-        }
-        float tanY = MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
-        float tanX = tanY * aspect;
+        var t = camera.Transform;
+        m_position = t.Position;
+        m_inverseRotation = Quaternion.Inverse(t.Rotation);
+        m_orthographic = camera.Orthographic;
+        m_near = camera.NearClip;
+        m_far = camera.FarClip;
+        m_halfH = camera.OrthographicSize;
+        m_halfW = m_halfH * aspect;
+        m_tanY = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        m_tanX = m_tanY * aspect;
+        m_cosY = 1f / MathF.Sqrt(1f + m_tanY * m_tanY);
+        m_cosX = 1f / MathF.Sqrt(1f + m_tanX * m_tanX);
+    }
+
+    public static ViewVolume Of(Camera camera, float aspect) => new(camera, aspect);
+
+    /// <summary>Is a world-space sphere at least partly inside the view?</summary>
+    public bool Contains(Vector3 center, float radius)
+    {
+        var local = Vector3.Transform(center - m_position, m_inverseRotation);
+        if (local.Z + radius < m_near || local.Z - radius > m_far) return false;
+        if (m_orthographic)
+            return MathF.Abs(local.X) <= m_halfW + radius && MathF.Abs(local.Y) <= m_halfH + radius;
         // Distance from the side planes of the frustum.
-        float cosY = 1f / MathF.Sqrt(1f + tanY * tanY);
-        float cosX = 1f / MathF.Sqrt(1f + tanX * tanX);
-        if ((MathF.Abs(local.Y) - local.Z * tanY) * cosY > radius) return false;
-        if ((MathF.Abs(local.X) - local.Z * tanX) * cosX > radius) return false;
+        if ((MathF.Abs(local.Y) - local.Z * m_tanY) * m_cosY > radius) return false;
+        if ((MathF.Abs(local.X) - local.Z * m_tanX) * m_cosX > radius) return false;
         return true;
     }
 }

@@ -19,15 +19,17 @@ public sealed class RenderWorld
     public float Aspect { get; set; } = 16f / 9f;
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>Every enabled mesh renderer on an active object.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => m_meshRenderers;
     public IReadOnlyList<TrailRenderer> Trails => m_trails;
 
     internal void SetCamera(Camera? camera) => Camera = camera;
     internal void SetLight(Light? light) => Light = light;
 
+    // Only renderers whose object listens for visibility are tested against the view each frame.
     internal void Register(Renderer r)
     {
-        m_renderers.Add(r);
+        if (HasVisibilityListener(r.GameObject) && !m_renderers.Contains(r)) m_renderers.Add(r);
         if (r is MeshRenderer m) m_meshRenderers.Add(m);
     }
 
@@ -35,6 +37,23 @@ public sealed class RenderWorld
     {
         SwapRemove(m_renderers, r);
         if (r is MeshRenderer m) SwapRemove(m_meshRenderers, m);
+    }
+
+    /// <summary>A component that listens for visibility was added: watch the object's enabled renderers.</summary>
+    internal void RefreshWatch(GameObject obj)
+    {
+        m_receivers.Clear();
+        obj.GetComponents(m_receivers);
+        for (int i = 0; i < m_receivers.Count; i++)
+            if (m_receivers[i] is Renderer r && r.EnableCalled && !m_renderers.Contains(r)) m_renderers.Add(r);
+    }
+
+    private static bool HasVisibilityListener(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].TypeInfo.HasVisibilityHandlers) return true;
+        return false;
     }
 
     internal void RegisterTrail(TrailRenderer t) => m_trails.Add(t);
@@ -54,10 +73,11 @@ public sealed class RenderWorld
     {
         for (int i = 0; i < m_trails.Count; i++) m_trails[i].Sample();
         var cam = Camera;
+        var view = cam != null ? ViewVolume.Of(cam, Aspect) : default;
         for (int i = 0; i < m_renderers.Count; i++)
         {
             var r = m_renderers[i];
-            bool visible = cam != null && r.TryGetBounds(out var c, out var rad) && cam.SphereInView(c, rad, Aspect);
+            bool visible = cam != null && r.TryGetBounds(out var c, out var rad) && view.Contains(c, rad);
             if (visible == r.IsVisible) continue;
             r.IsVisible = visible;
             NotifyVisibility(r, visible);

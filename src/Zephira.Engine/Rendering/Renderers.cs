@@ -5,7 +5,10 @@ namespace Zephira.Engine.Rendering;
 /// <summary>Base of things the backend draws. Visibility against the camera is tracked by the engine.</summary>
 public abstract class Renderer : Component
 {
-    /// <summary>True while the renderer is inside the camera's view (updated once per frame).</summary>
+    /// <summary>
+    /// True while the renderer is inside the camera's view, updated once per frame for renderers whose
+    /// object has a component that listens for visibility.
+    /// </summary>
     public bool IsVisible { get; internal set; }
 
     protected internal override void OnEnable() => Engine.Rendering.Register(this);

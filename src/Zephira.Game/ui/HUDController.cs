@@ -89,14 +89,14 @@ public class HUDController : Component
         WriteNumber(this.Crystals, Crystals);
     }
 
-    /// <summary>The settings button: opens the settings panel over the menu.</summary>
+    /// <summary>The settings button: makes way for the settings panel, which opens over the menu.</summary>
     public void ShowSettings()
     {
         SetTapToStartVisibility(false);
         PlayClick();
     }
 
-    /// <summary>The settings panel's close button.</summary>
+    /// <summary>The settings panel's close button: the menu and tap-to-start return.</summary>
     public void OnCloseSettings()
     {
         SetMainHUDVisibility(true);
@@ -104,7 +104,7 @@ public class HUDController : Component
         PlayClick();
     }
 
-    /// <summary>The planes button: leaves the menu for the planes shop.</summary>
+    /// <summary>The planes button: clears the menu away for the planes shop.</summary>
     public void ShowPlanesShop()
     {
         SetTapToStartVisibility(false);
@@ -121,7 +121,7 @@ public class HUDController : Component
         RefreshTotalStats();
     }
 
-    /// <summary>The challenges button: leaves the menu for the challenges screen.</summary>
+    /// <summary>The challenges button: clears the menu away for the challenges screen.</summary>
     public void OnShowChallenges()
     {
         SetTapToStartVisibility(false);

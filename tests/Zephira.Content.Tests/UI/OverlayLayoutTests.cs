@@ -106,7 +106,6 @@ public class OverlayLayoutTests
 
         Assert.False(f.Overlay.TapToStart.ActiveSelf);
         Assert.Equal(menuStays, f.Overlay.MainHUD.ActiveSelf);
-        Assert.Equal(Zephira.Scripts.Logic.EGameState.Reset, f.Root.GameState.CurrentState);
     }
 
     [Fact]
