@@ -69,6 +69,7 @@ public class PlayerStateComponent : Component
         GameObject.GetComponents(m_activations);
         for (int i = 0; i < m_activations.Count; i++) m_activations[i].Deactivate();
         SoundManager.PlaySound(SoundType.Alarm);
+        StopAnimation();
         StartCoroutine(ResetAfter());
     }
 
@@ -80,15 +81,34 @@ public class PlayerStateComponent : Component
             m_restartWaitSeconds = RestartTime;
         }
         yield return m_restartWait;
+        ChangePlaneVisiblity(false);
         WorldState.Instance.GameState.Reset();
     }
 
     private void Reset()
     {
+        ChangePlaneVisiblity(true);
+        ResetPlaneTrails();
         m_resets.Clear();
         GameObject.GetComponents(m_resets);
         for (int i = 0; i < m_resets.Count; i++) m_resets[i].Reset();
     }
+
+    /// <summary>The loaded model's visual, if a model is loaded under the model root.</summary>
+    private PlaneVisualComponent? Visual() =>
+        ModelRoot == null ? null : ModelRoot.GameObject.GetComponentInChildren<PlaneVisualComponent>();
+
+    private void StopAnimation()
+    {
+        var visual = Visual();
+        if (visual == null) return;
+        visual.ChangeTrailsVisibility(false);
+        visual.StopAnimation();
+    }
+
+    private void ChangePlaneVisiblity(bool visible) => Visual()?.ChangeVisibility(visible);
+
+    private void ResetPlaneTrails() => Visual()?.ResetTrails();
 
     private void Finish()
     {

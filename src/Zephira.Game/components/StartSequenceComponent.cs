@@ -31,6 +31,9 @@ public sealed class StartSequenceComponent : Component
     /// <summary>The take-off path.</summary>
     public BezierSplineComponent? StartSpline;
 
+    /// <summary>The plane's visual, whose animation starts when the ramp ends.</summary>
+    private PlaneVisualComponent? VisualComponent;
+
     private float TargetVelocity;
     private float Timer;
 
@@ -70,6 +73,8 @@ public sealed class StartSequenceComponent : Component
         if (Timer < 1f) return;
 
         Enabled = false;
+        VisualComponent?.PlayAnimation();
+        VisualComponent = null;
         MovementComponent = null;
         if (Controller != null) Controller.Enabled = true;
         Controller = null;
@@ -87,6 +92,7 @@ public sealed class StartSequenceComponent : Component
         }
 
         MovementComponent = plane.GetComponent<PlaneMovementComponent>();
+        VisualComponent = plane.GetComponentInChildren<PlaneVisualComponent>();
         Controller = plane.GetComponent<PlayerController>();
         if (Controller != null) Controller.Enabled = false;
 
