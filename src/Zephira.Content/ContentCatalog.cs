@@ -19,6 +19,8 @@ public static class ContentCatalog
     // Order matters only where a registrar reads what an earlier one registered.
     private static readonly List<Action<EngineContext>> Registrars = new()
     {
+        Course.CourseContent.Register,
         Planes.PlaneContent.Register,
+        Scenes.Level01Scene.Register,
     };
 }

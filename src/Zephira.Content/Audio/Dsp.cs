@@ -284,14 +284,14 @@ internal sealed class Wavetable
     }
 
     /// <summary>
-    /// Fills <paramref name="target"/> with the tone at <paramref name="hz"/> starting at phase
-    /// <paramref name="phase"/>, times <paramref name="gain"/>, added to what is there; returns the phase reached.
+    /// Adds the tone at <paramref name="hz"/>, starting at phase <paramref name="phase"/> and scaled by
+    /// <paramref name="gain"/>, to <paramref name="target"/> (sampled at <paramref name="rate"/>).
     /// </summary>
-    public double AddTone(float[] target, double hz, double phase, float gain)
+    public void AddTone(float[] target, double hz, double phase, float gain, int rate = Dsp.Rate)
     {
         var t = m_table;
-        double step = hz / Dsp.Rate * Size;
-        double p = phase * Size;
+        double step = hz / rate * Size;
+        double p = (phase - Math.Floor(phase)) * Size;
         for (int i = 0; i < target.Length; i++)
         {
             int j = (int)p;
@@ -300,9 +300,12 @@ internal sealed class Wavetable
             p += step;
             if (p >= Size) p -= Size;
         }
-
-        return p / Size;
     }
+
+    /// <summary>A pure sine.</summary>
+    public static Wavetable Sine => s_sine;
+
+    private static readonly Wavetable s_sine = new(1, _ => 1);
 }
 
 /// <summary>What a state-variable filter lets through.</summary>

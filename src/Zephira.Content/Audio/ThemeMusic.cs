@@ -3,13 +3,22 @@ using Zephira.Engine.Audio;
 namespace Zephira.Content.Audio;
 
 /// <summary>
-/// Renders <see cref="ThemeScore"/> into one seamless loop: a plucky low-passed lead with an echo, a
-/// round bass, soft saw pads, a light arpeggio in the lift and the bridge, and synthesised drums.
-/// Everything is placed on a circle of the piece's length, so tails that run past the end sound at
-/// the start and the loop has no seam. Identical notes are rendered once and reused.
+/// Renders <see cref="ThemeScore"/> into one seamless loop: a soft square-and-triangle lead with an
+/// echo, a plucked bass, dark saw pads, a light arpeggio in the lift and the bridge, and synthesised
+/// drums. Everything is placed on a circle of the piece's length, so tails that run past the end
+/// sound at the start and the loop has no seam.
+/// The melodic voices hold nothing above 10 kHz, so they are rendered at half the sample rate and
+/// lifted to the full rate once at the end; the drums are rendered at the full rate. Each pitch is
+/// synthesised once and each distinct note cut from it once.
 /// </summary>
 internal sealed class ThemeMusic
 {
+    /// <summary>Sample rate of the melodic voices.</summary>
+    private const int TonalRate = Dsp.Rate / 2;
+
+    /// <summary>Highest partial any melodic voice keeps, in hertz (below the half rate's limit).</summary>
+    private const double TopPartialHz = 9500;
+
     private const float LeadLevel = 0.34f;
     private const float EchoLevel = 0.28f;
     private const float BassLevel = 0.42f;
@@ -20,9 +29,13 @@ internal sealed class ThemeMusic
     private const float HatLevel = 0.1f;
     private const float CrashLevel = 0.16f;
 
-    private readonly int m_length;
-    private readonly int m_step;
+    private const double LeadRelease = 0.09;
+    private const double BassRelease = 0.05;
+    private const double PadRelease = 0.45;
+    private const double LongestLeadNote = 1.0;
+
     private readonly float[] m_mix;
+    private readonly float[] m_tonal;
     private readonly float[] m_leadBus;
     private readonly Dictionary<(int Note, int Steps), float[]> m_leadNotes = new();
     private readonly Dictionary<int, float[]> m_leadPitches = new();
@@ -36,47 +49,27 @@ internal sealed class ThemeMusic
     private readonly float[] m_hat;
     private readonly float[] m_openHat;
     private readonly float[] m_crash;
-    private readonly Wavetable m_leadTable;
-    private readonly Wavetable m_bassBright;
-    private readonly Wavetable m_bassDark;
-    private readonly Wavetable m_padTable;
-    private readonly Wavetable m_arpTable;
-    private readonly Wavetable m_sine;
-    private readonly Func<int, float[]> m_renderLead;
-    private readonly Func<int, float[]> m_renderBass;
-    private readonly Func<int, float[]> m_renderPad;
 
     private ThemeMusic()
     {
-        m_length = Dsp.Frames(ThemeScore.LengthSeconds);
-        m_step = Dsp.Frames(ThemeScore.StepSeconds);
-        m_mix = new float[m_length];
-        m_leadBus = new float[m_length];
+        int length = Dsp.Frames(ThemeScore.LengthSeconds);
+        m_mix = new float[length];
+        m_tonal = new float[length / 2];
+        m_leadBus = new float[length / 2];
         m_kick = Kick();
         m_snare = Snare();
         m_hat = Hat(0.045, 0x4A7u);
-        m_openHat = Hat(0.22, 0x0E4u);
+        m_openHat = Hat(0.2, 0x0E4u);
         m_crash = Crash();
-        // Square and triangle blended, both odd harmonics; the roll-off plays the low-pass.
-        m_leadTable = new Wavetable(31, k => k % 2 == 0 ? 0 : (0.45 * 4 / Math.PI / k + 0.55 * 8 / (Math.PI * Math.PI) * ((k / 2) % 2 == 0 ? 1 : -1) / (k * k)) / (1 + (k / 4.0) * (k / 4.0)));
-        m_bassBright = Wavetable.Saw(40, 9);
-        m_bassDark = Wavetable.Saw(12, 2.2);
-        m_padTable = Wavetable.Saw(24, 3.2);
-        m_arpTable = new Wavetable(9, k => k % 2 == 0 ? 0 : ((k / 2) % 2 == 0 ? 1.0 : -1.0) / (k * k));
-        m_sine = new Wavetable(1, _ => 1);
-        m_renderLead = LeadPitch;
-        m_renderBass = BassPitch;
-        m_renderPad = PadPitch;
     }
 
-    /// <summary>The whole theme, peaking at <paramref name="peak"/>.</summary>
-    public static float[] Render(float peak = 0.85f)
-    {
-        var music = new ThemeMusic();
-        return music.RenderAll(peak);
-    }
+    /// <summary>The whole theme at the engine's rate, peaking at <paramref name="peak"/>.</summary>
+    public static float[] Render(float peak = 0.85f) => new ThemeMusic().RenderAll(peak);
 
-    private int StepOffset(int bar, int step) => (int)Math.Round((bar * ThemeScore.StepsPerBar + step) * ThemeScore.StepSeconds * Dsp.Rate);
+    private static int Frames(double seconds, int rate) => (int)Math.Round(seconds * rate);
+
+    private static int StepOffset(int bar, int step, int rate) =>
+        Frames((bar * ThemeScore.StepsPerBar + step) * ThemeScore.StepSeconds, rate);
 
     private float[] RenderAll(float peak)
     {
@@ -92,10 +85,21 @@ internal sealed class ThemeMusic
         }
 
         // A dotted-eighth echo of the lead, folded round the loop like everything else.
-        int echo = 3 * 2 * m_step;
-        Dsp.MixWrapped(m_mix, m_leadBus, 0, 1f);
-        Dsp.MixWrapped(m_mix, m_leadBus, echo, EchoLevel);
-        Dsp.MixWrapped(m_mix, m_leadBus, 2 * echo, EchoLevel * 0.4f);
+        int echo = Frames(3 * 2 * ThemeScore.StepSeconds, TonalRate);
+        Dsp.MixWrapped(m_tonal, m_leadBus, 0, 1f);
+        Dsp.MixWrapped(m_tonal, m_leadBus, echo, EchoLevel);
+        Dsp.MixWrapped(m_tonal, m_leadBus, 2 * echo, EchoLevel * 0.4f);
+
+        // Up to the full rate by linear interpolation; the last sample leads into the first.
+        var tonal = m_tonal;
+        int half = tonal.Length;
+        for (int i = 0; i < half; i++)
+        {
+            float a = tonal[i];
+            float b = tonal[i + 1 < half ? i + 1 : 0];
+            m_mix[2 * i] += a;
+            m_mix[2 * i + 1] += 0.5f * (a + b);
+        }
 
         return Dsp.Normalize(m_mix, peak);
     }
@@ -111,11 +115,17 @@ internal sealed class ThemeMusic
                 var key = (note, eighths * 2);
                 if (!m_leadNotes.TryGetValue(key, out var samples))
                 {
-                    samples = Shape(Pitch(m_leadPitches, note, m_renderLead), eighths * 2 * ThemeScore.StepSeconds, 0.92, LeadRelease, 0.008, 0.16, 0.72f);
+                    if (!m_leadPitches.TryGetValue(note, out var pitch))
+                    {
+                        pitch = LeadPitch(note);
+                        m_leadPitches[note] = pitch;
+                    }
+
+                    samples = Shape(pitch, eighths * 2 * ThemeScore.StepSeconds, 0.92, LeadRelease, 0.008, 0.16, 0.72f);
                     m_leadNotes[key] = samples;
                 }
 
-                Dsp.MixWrapped(m_leadBus, samples, StepOffset(bar, eighth * 2), LeadLevel);
+                Dsp.MixWrapped(m_leadBus, samples, StepOffset(bar, eighth * 2, TonalRate), LeadLevel);
             }
 
             eighth += eighths;
@@ -140,11 +150,17 @@ internal sealed class ThemeMusic
                 var key = (note, eighths * 2);
                 if (!m_bassNotes.TryGetValue(key, out var samples))
                 {
-                    samples = Shape(Pitch(m_bassPitches, note, m_renderBass), eighths * 2 * ThemeScore.StepSeconds, 0.85, BassRelease, 0.004, 0.12, 0.65f);
+                    if (!m_bassPitches.TryGetValue(note, out var pitch))
+                    {
+                        pitch = BassPitch(note);
+                        m_bassPitches[note] = pitch;
+                    }
+
+                    samples = Shape(pitch, eighths * 2 * ThemeScore.StepSeconds, 0.85, BassRelease, 0.004, 0.12, 0.65f);
                     m_bassNotes[key] = samples;
                 }
 
-                Dsp.MixWrapped(m_mix, samples, StepOffset(bar, eighth * 2), BassLevel);
+                Dsp.MixWrapped(m_tonal, samples, StepOffset(bar, eighth * 2, TonalRate), BassLevel);
             }
 
             eighth += eighths;
@@ -161,7 +177,7 @@ internal sealed class ThemeMusic
 
         // The opening verse keeps the pad low so the second verse can open up.
         float level = section == 0 ? PadLevel * 0.6f : PadLevel;
-        Dsp.MixWrapped(m_mix, samples, StepOffset(bar, 0), level);
+        Dsp.MixWrapped(m_tonal, samples, StepOffset(bar, 0, TonalRate), level);
     }
 
     private void PlaceArpeggio(int bar, string chord)
@@ -178,7 +194,7 @@ internal sealed class ThemeMusic
             }
 
             float accent = step % 4 == 0 ? 1f : 0.7f;
-            Dsp.MixWrapped(m_mix, samples, StepOffset(bar, step), ArpLevel * accent);
+            Dsp.MixWrapped(m_tonal, samples, StepOffset(bar, step, TonalRate), ArpLevel * accent);
         }
     }
 
@@ -186,11 +202,11 @@ internal sealed class ThemeMusic
     {
         bool fillBar = bar % 8 == 7;
         bool intro = bar < 2;
-        if (bar % 8 == 0) Dsp.MixWrapped(m_mix, m_crash, StepOffset(bar, 0), CrashLevel);
+        if (bar % 8 == 0) Dsp.MixWrapped(m_mix, m_crash, StepOffset(bar, 0, Dsp.Rate), CrashLevel);
 
         for (int step = 0; step < ThemeScore.StepsPerBar; step++)
         {
-            int at = StepOffset(bar, step);
+            int at = StepOffset(bar, step, Dsp.Rate);
             bool kick = section switch
             {
                 0 => step == 0 || step == 8 || (step == 10 && bar % 2 == 1),
@@ -229,22 +245,6 @@ internal sealed class ThemeMusic
         }
     }
 
-    private const double LeadRelease = 0.09;
-    private const double BassRelease = 0.05;
-    private const double PadRelease = 0.45;
-    private const double LongestNote = 1.0;
-
-    private static float[] Pitch(Dictionary<int, float[]> cache, int midi, Func<int, float[]> render)
-    {
-        if (!cache.TryGetValue(midi, out var samples))
-        {
-            samples = render(midi);
-            cache[midi] = samples;
-        }
-
-        return samples;
-    }
-
     /// <summary>
     /// A note cut from a pitch's long render: it sounds for <paramref name="gate"/> of the written
     /// length, then releases; attack and decay shape its start.
@@ -252,24 +252,30 @@ internal sealed class ThemeMusic
     private static float[] Shape(float[] pitch, double written, double gate, double release, double attack, double decay, float sustain)
     {
         double sounding = written * gate;
-        var note = new float[Math.Min(pitch.Length, Dsp.Frames(sounding + release))];
+        var note = new float[Math.Min(pitch.Length, Frames(sounding + release, TonalRate))];
         Array.Copy(pitch, note, note.Length);
         Envelope(note, attack, decay, sustain, sounding);
         return note;
     }
 
+    /// <summary>Partials a voice at <paramref name="hz"/> may keep.</summary>
+    private static int PartialsFor(double hz, int most) => Math.Clamp((int)(TopPartialHz / hz), 1, most);
+
     /// <summary>Lead voice: a square blended with a triangle, rolled off like a low-pass, with a late gentle vibrato.</summary>
-    private float[] LeadPitch(int midi)
+    private static float[] LeadPitch(int midi)
     {
         double hz = Synth.NoteFrequency(midi);
-        int n = Dsp.Frames(LongestNote + LeadRelease);
+        // Odd partials of a square and a triangle; the roll-off stands in for a low-pass near the fourth partial.
+        var table = new Wavetable(PartialsFor(hz, 31), k => k % 2 == 0
+            ? 0
+            : (0.45 * 4 / Math.PI / k + 0.55 * 8 / (Math.PI * Math.PI) * ((k / 2) % 2 == 0 ? 1 : -1) / (k * k)) / (1 + (k / 4.0) * (k / 4.0))).Samples;
+        int n = Frames(LongestLeadNote + LeadRelease, TonalRate);
         var tone = new float[n];
-        var table = m_leadTable.Samples;
-        double step = hz / Dsp.Rate * Wavetable.Size;
+        double step = hz / TonalRate * Wavetable.Size;
         double p = 0, vib = 0;
-        const double vibStep = 5.2 / Dsp.Rate;
-        int vibratoFrom = Dsp.Frames(0.18);
-        int vibratoFull = Dsp.Frames(0.43);
+        const double vibStep = 5.2 / TonalRate;
+        int vibratoFrom = Frames(0.18, TonalRate);
+        int vibratoFull = Frames(0.43, TonalRate);
         for (int i = 0; i < n; i++)
         {
             double depth = i < vibratoFrom ? 0 : i > vibratoFull ? 0.005 : 0.005 * (i - vibratoFrom) / (vibratoFull - vibratoFrom);
@@ -284,35 +290,35 @@ internal sealed class ThemeMusic
         return tone;
     }
 
-    /// <summary>Bass voice: a bright saw closing to a dark one over a sine an octave down.</summary>
-    private float[] BassPitch(int midi)
+    /// <summary>Bass voice: a bright saw closing to a dark one, over a sine an octave down.</summary>
+    private static float[] BassPitch(int midi)
     {
         double hz = Synth.NoteFrequency(midi);
-        int n = Dsp.Frames(2 * ThemeScore.StepSeconds + BassRelease);
+        int n = Frames(2 * ThemeScore.StepSeconds + BassRelease, TonalRate);
         var tone = new float[n];
-        m_bassBright.AddTone(tone, hz, 0, 1f);
+        Wavetable.Saw(PartialsFor(hz, 40), 9).AddTone(tone, hz, 0, 1f, TonalRate);
         var dark = new float[n];
-        m_bassDark.AddTone(dark, hz, 0, 1f);
-        float closing = (float)Math.Exp(-1.0 / (0.09 * Dsp.Rate));
+        Wavetable.Saw(12, 2.2).AddTone(dark, hz, 0, 1f, TonalRate);
+        float closing = (float)Math.Exp(-1.0 / (0.09 * TonalRate));
         float bright = 1f;
         for (int i = 0; i < n; i++)
         {
-            tone[i] = dark[i] + (tone[i] - dark[i]) * bright;
+            tone[i] = 0.55f * (dark[i] + (tone[i] - dark[i]) * bright);
             bright *= closing;
         }
 
-        Synth.Scale(tone, 0.55f);
-        m_sine.AddTone(tone, hz * 0.5, 0, 0.6f);
+        Wavetable.Sine.AddTone(tone, hz * 0.5, 0, 0.6f, TonalRate);
         return tone;
     }
 
     /// <summary>Pad voice: two slightly detuned, darkly rolled-off saws.</summary>
-    private float[] PadPitch(int midi)
+    private static float[] PadPitch(int midi)
     {
         double hz = Synth.NoteFrequency(midi);
-        var pad = new float[Dsp.Frames(ThemeScore.StepsPerBar * ThemeScore.StepSeconds + PadRelease)];
-        m_padTable.AddTone(pad, hz * 1.0035, 0, 1f);
-        m_padTable.AddTone(pad, hz * 0.9965, 0.37, 1f);
+        var pad = new float[Frames(ThemeScore.StepsPerBar * ThemeScore.StepSeconds + PadRelease, TonalRate)];
+        var table = Wavetable.Saw(PartialsFor(hz, 24), 3.2);
+        table.AddTone(pad, hz * 1.0035, 0, 1f, TonalRate);
+        table.AddTone(pad, hz * 0.9965, 0.37, 1f, TonalRate);
         return pad;
     }
 
@@ -320,10 +326,15 @@ internal sealed class ThemeMusic
     private float[] PadChord(int[] notes)
     {
         double written = ThemeScore.StepsPerBar * ThemeScore.StepSeconds;
-        var pad = new float[Dsp.Frames(written + PadRelease)];
+        var pad = new float[Frames(written + PadRelease, TonalRate)];
         foreach (int midi in notes)
         {
-            var voice = Pitch(m_padPitches, midi, m_renderPad);
+            if (!m_padPitches.TryGetValue(midi, out var voice))
+            {
+                voice = PadPitch(midi);
+                m_padPitches[midi] = voice;
+            }
+
             Dsp.AddScaled(pad, voice.AsSpan(0, pad.Length), 1f);
         }
 
@@ -332,12 +343,12 @@ internal sealed class ThemeMusic
     }
 
     /// <summary>Arpeggio voice: a soft triangle pluck.</summary>
-    private float[] ArpNote(int midi)
+    private static float[] ArpNote(int midi)
     {
-        var tone = new float[Dsp.Frames(0.22)];
-        m_arpTable.AddTone(tone, Synth.NoteFrequency(midi), 0, 1f);
-        Dsp.Pluck(tone, 0.003, 0.07);
-        Dsp.Fades(tone, 0, 0.02);
+        double hz = Synth.NoteFrequency(midi);
+        var tone = new float[Frames(0.22, TonalRate)];
+        new Wavetable(PartialsFor(hz, 9), k => k % 2 == 0 ? 0 : ((k / 2) % 2 == 0 ? 1.0 : -1.0) / (k * k)).AddTone(tone, hz, 0, 1f, TonalRate);
+        Pluck(tone, 0.003, 0.07);
         return tone;
     }
 
@@ -381,7 +392,7 @@ internal sealed class ThemeMusic
 
     private static float[] Hat(double tau, uint seed)
     {
-        var hat = Synth.Noise(tau * 5, seed);
+        var hat = Synth.Noise(tau * 4, seed);
         Dsp.Filter(hat, FilterMode.HighPass, 7500, 0.7);
         Dsp.Pluck(hat, 0.0005, tau);
         Dsp.Fades(hat, 0, 0.01);
@@ -398,12 +409,39 @@ internal sealed class ThemeMusic
         return crash;
     }
 
-    /// <summary>Attack, decay to sustain, then a release that begins at <paramref name="releaseAt"/> seconds and runs to the end.</summary>
+    /// <summary>Linear rise over <paramref name="attack"/> seconds, then exponential decay, at the melodic voices' rate.</summary>
+    private static void Pluck(float[] buffer, double attack, double tau)
+    {
+        int a = Math.Max(1, Frames(attack, TonalRate));
+        float step = (float)Math.Exp(-1.0 / (tau * TonalRate));
+        float level = 1f;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            if (i < a)
+            {
+                buffer[i] *= i / (float)a;
+            }
+            else
+            {
+                buffer[i] *= level;
+                level *= step;
+            }
+        }
+
+        // End without a click.
+        int fade = Math.Min(buffer.Length, Frames(0.02, TonalRate));
+        for (int i = 0; i < fade; i++) buffer[buffer.Length - 1 - i] *= i / (float)fade;
+    }
+
+    /// <summary>
+    /// Attack, decay to sustain, then a release from <paramref name="releaseAt"/> seconds to the end
+    /// of the buffer, at the melodic voices' rate.
+    /// </summary>
     private static void Envelope(float[] buffer, double attack, double decay, float sustain, double releaseAt)
     {
-        int a = Math.Max(1, Dsp.Frames(attack));
-        int d = Math.Max(1, Dsp.Frames(decay));
-        int r0 = Math.Min(buffer.Length, Dsp.Frames(releaseAt));
+        int a = Math.Max(1, Frames(attack, TonalRate));
+        int d = Math.Max(1, Frames(decay, TonalRate));
+        int r0 = Math.Min(buffer.Length, Frames(releaseAt, TonalRate));
         int rLen = Math.Max(1, buffer.Length - r0);
         float held = 0f;
         for (int i = 0; i < buffer.Length; i++)

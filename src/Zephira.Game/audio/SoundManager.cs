@@ -10,7 +10,7 @@ namespace Zephira.Scripts;
 /// <summary>
 /// Plays the game's sound effects by kind: one-shots on the primary source, overlapping freely, and
 /// one looped sound on the secondary source, faded in. One instance per game, built on first use from
-/// the "SoundManager" template and heard at the listener (it sits under the camera). The plane model
+/// the "SoundManager" template and heard everywhere (the mixer is not positional). The plane model
 /// on show may replace the general definitions with its own (<see cref="m_planeComponent"/>).
 /// </summary>
 public class SoundManager : Component
@@ -129,13 +129,9 @@ public class SoundManager : Component
 
         mInstance = go.GetComponent<SoundManager>() ?? go.AddComponent<SoundManager>();
         ctx.Statics.Set(mInstance);
+        // Kept as a root object so it survives scene loads; the mixer has no positional sound, so it
+        // need not sit at the camera to be heard there.
         ctx.DontDestroyOnLoad(go);
-        var listener = ctx.Rendering.Camera;
-        if (listener != null)
-        {
-            go.Transform.SetParent(listener.Transform, false);
-            go.Transform.LocalPosition = Vector3.Zero;
-        }
 
         mInstance.InitSoundsCache();
         return mInstance;

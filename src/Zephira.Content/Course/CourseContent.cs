@@ -1,0 +1,75 @@
+using Zephira.Engine;
+using Zephira.Engine.Animation;
+using Zephira.Scripts.Generator;
+
+namespace Zephira.Content.Course;
+
+/// <summary>
+/// The course: the piece templates under "LevelItems/", the decorations under "LevelGraphics/", the
+/// presets container, the biome-switch preset and the three biome definitions.
+/// </summary>
+public static class CourseContent
+{
+    /// <summary>Path of the presets container data asset.</summary>
+    public const string PresetsContainerPath = "Generator/" + LevelPresetsContainer.DefaultFileName;
+
+    /// <summary>Path of the biome-switch preset (a <see cref="LevelPreset"/>), for the biome controller's <c>BiomeSwitch</c>.</summary>
+    public const string BiomeSwitchPresetPath = "Generator/BiomeSwitch";
+
+    /// <summary>Folder of the biome definitions; the biome controller takes every registered one when its list is empty.</summary>
+    public const string BiomesFolder = "Biomes";
+
+    /// <summary>Copies the pool makes of each decoration variant, by kind; each covers the most a stretch of course can hold.</summary>
+    internal static readonly IReadOnlyDictionary<string, int> DecorationPoolCounts = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        [DecorationKinds.Ground] = 32,
+        [DecorationKinds.Plant] = 30,
+        [DecorationKinds.Shrub] = 32,
+        [DecorationKinds.Rock] = 28,
+        [DecorationKinds.Cliff] = 14,
+        [DecorationKinds.Landmark] = 6,
+    };
+
+    public static void Register(EngineContext ctx)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        CoursePieces.Register(ctx);
+        Decorations.Register(ctx, DecorationPoolCounts);
+
+        // The presets are authored in code along their chains and stored as the container's own JSON.
+        var container = LevelPresetsContainer.FromJson(PresetsJson());
+        ctx.Assets.RegisterData(PresetsContainerPath, container);
+        var switchPreset = LevelPresetsContainer.FromJson(BiomeSwitchJson()).LevelPresets[0];
+        ctx.Assets.RegisterData(BiomeSwitchPresetPath, switchPreset);
+
+        foreach (var definition in BiomeDefinitions())
+            ctx.Assets.RegisterData(BiomesFolder + "/" + definition.Type, definition);
+    }
+
+    /// <summary>The presets container as JSON, in the form <see cref="LevelPresetsContainer.FromJson"/> reads.</summary>
+    public static string PresetsJson() => new LevelPresetsContainer { LevelPresets = CoursePresets.Build() }.ToJson();
+
+    /// <summary>The biome-switch preset, as a container of one preset in JSON.</summary>
+    public static string BiomeSwitchJson() => new LevelPresetsContainer { LevelPresets = { CoursePresets.BiomeSwitch() } }.ToJson();
+
+    /// <summary>
+    /// The generator's difficulty curve: the highest difficulty level allowed over the difficulty step (0.1
+    /// per preset picked). Presets take about six seconds each, so the top level comes after some three minutes.
+    /// </summary>
+    public static AnimationCurve DifficultyCurve() => new(
+        new Keyframe(0f, 0f, 0f, 2f),
+        new Keyframe(0.5f, 1.2f, 2.6f, 2.6f),
+        new Keyframe(1.2f, 3.2f, 2.6f, 2.6f),
+        new Keyframe(2f, 5.4f, 2.4f, 2.4f),
+        new Keyframe(2.8f, 7.5f, 2f, 2f),
+        new Keyframe(3.6f, 9.2f, 1f, 0f),
+        new Keyframe(6f, 9.5f, 0f, 0f));
+
+    /// <summary>The three biomes with their sky colours: warm canyon, light blue greenlands, pale arctic.</summary>
+    public static BiomeDefinition[] BiomeDefinitions() => new[]
+    {
+        new BiomeDefinition { Type = EBiomeType.Canyon, Color = Color.FromHex(0xF2C48D) },
+        new BiomeDefinition { Type = EBiomeType.Greenlands, Color = Color.FromHex(0x9FD3F0) },
+        new BiomeDefinition { Type = EBiomeType.Arctic, Color = Color.FromHex(0xDDE9F2) },
+    };
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Zephira.Engine;
+using Zephira.Engine.Animation;
+using Zephira.Engine.Physics;
+using Zephira.Engine.Rendering;
+using Zephira.Scripts.Components;
+using Zephira.Scripts.Generator;
+using Zephira.Scripts.Splines;
+using Zephira.Scripts.Triggers;
+
+namespace Zephira.Content.Course;
+
+/// <summary>
+/// Registers the course-piece templates under "LevelItems/", one per <see cref="PieceCatalog"/> entry.
+/// Each root carries its <see cref="PresetComponent"/> and, where the piece has static geometry, one
+/// merged mesh; crystals are separate objects because they hide when collected, and the piece's
+/// item-set event shows them again (and starts their spin) each time the piece is placed.
+/// </summary>
+internal static class CoursePieces
+{
+    /// <summary>Width and height of the volumes that must catch the plane wherever it flies on the course.</summary>
+    private static readonly Vector3 CourseWideVolume = new(60f, 40f, 2f);
+
+    /// <summary>Radius of a crystal's pick-up volume.</summary>
+    public const float CrystalRadius = 1.8f;
+
+    public static void Register(EngineContext ctx)
+    {
+        var crystal = new Lazy<Mesh>(PieceMeshes.Crystal);
+        var gateUp = new Lazy<Mesh>(() => PieceMeshes.Gate(true));
+        var gateDown = new Lazy<Mesh>(() => PieceMeshes.Gate(false));
+        var start = new Lazy<Mesh>(PieceMeshes.StartPiece);
+        var finish = new Lazy<Mesh>(PieceMeshes.FinishPiece);
+        var meshes = new Dictionary<string, Lazy<Mesh>>(StringComparer.Ordinal);
+        foreach (var spec in PieceCatalog.All)
+        {
+            var s = spec;
+            Lazy<Mesh>? mesh = s.Kind switch
+            {
+                PieceKind.Gate => new Lazy<Mesh>(() => Shift(s.Gate == FlipState.Front ? gateUp.Value : gateDown.Value, CourseLayout.GateClearance, s.Key)),
+                PieceKind.Start => start,
+                PieceKind.Finish => finish,
+                _ => null,
+            };
+            ctx.Assets.RegisterTemplate(CourseLayout.ItemsFolder + "/" + s.Key, root => Build(root, s, mesh?.Value, crystal));
+        }
+    }
+
+    private static Mesh Shift(Mesh mesh, float z, string name) =>
+        new MeshBuilder().AddMesh(mesh, new Vector3(0f, 0f, z), Quaternion.Identity, Vector3.One).Build(name);
+
+    private static void Build(GameObject root, PieceSpec spec, Mesh? mesh, Lazy<Mesh> crystal)
+    {
+        var piece = root.AddComponent<PresetComponent>();
+        piece.AssetName = spec.Key;
+        piece.DefaultItemCount = spec.PoolCount;
+        var socket = Child(root, "EndSocket", spec.End);
+        socket.Transform.LocalRotation = Mathf.Euler(0f, spec.EndYaw, 0f);
+        piece.EndSocket = socket.Transform;
+        if (mesh != null) root.AddComponent<MeshRenderer>().Mesh = mesh;
+
+        switch (spec.Kind)
+        {
+            case PieceKind.Gate:
+                var gate = Volume(root, "Gate", new Vector3(0f, CourseLayout.FlightHeight, CourseLayout.GateClearance),
+                    new Vector3(CourseLayout.GateOpeningWidth + 1f, CourseLayout.GateOpeningHeight + 1f, 0.6f));
+                gate.AddComponent<GateComponent>().RequiredState = spec.Gate!.Value;
+                break;
+            case PieceKind.Curve:
+            case PieceKind.Jog:
+                var trigger = Volume(root, "SplineTrigger", new Vector3(0f, CourseLayout.FlightHeight, 1f), CourseWideVolume).AddComponent<SplineTrigger>();
+                trigger.Spline = Spline(root, "Spline", spec.Spline!);
+                trigger.OutTransform = socket.Transform;
+                break;
+            case PieceKind.CameraWide:
+                Volume(root, "CameraTrigger", new Vector3(0f, CourseLayout.FlightHeight, 0f), CourseWideVolume)
+                    .AddComponent<CameraSettingsTrigger>().Settings = CourseLayout.WideCamera();
+                break;
+            case PieceKind.CameraRestore:
+                Volume(root, "CameraTrigger", new Vector3(0f, CourseLayout.FlightHeight, 0f), CourseWideVolume)
+                    .AddComponent<CameraSettingsTrigger>().RestoreDefaults = true;
+                break;
+            case PieceKind.Start:
+                BuildStart(root, piece, spec);
+                break;
+            case PieceKind.Finish:
+                BuildFinish(root, spec);
+                break;
+        }
+
+        for (int i = 0; i < spec.Crystals.Length; i++) AddCrystal(root, piece, spec.Crystals[i], i, crystal.Value);
+    }
+
+    private static void AddCrystal(GameObject root, PresetComponent piece, Vector3 at, int index, Mesh mesh)
+    {
+        var go = Child(root, "Crystal" + index, at);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        var volume = go.AddComponent<SphereCollider>();
+        volume.Radius = CrystalRadius;
+        volume.IsTrigger = true;
+        var pickup = go.AddComponent<PickupTrigger>();
+        pickup.Renderer = renderer;
+        var spin = go.AddComponent<RotationComponent>();
+        spin.RotationVector = new Vector3(0f, 120f, 0f);
+        go.Transform.LocalRotation = Mathf.Euler(0f, index * 37f, 0f);
+        piece.ItemSet += pickup.OnItemSet;
+        piece.ItemSet += spin.Activate;
+    }
+
+    // The start sequence lives on the start piece: its start location, take-off path and heading move
+    // with the piece, and placing the piece puts the plane on the runway.
+    private static void BuildStart(GameObject root, PresetComponent piece, PieceSpec spec)
+    {
+        var sequence = root.AddComponent<StartSequenceComponent>();
+        sequence.AccelerationCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0.6f), new Keyframe(1f, 1f, 1.2f, 0f));
+        sequence.AccelerationTime = 0.5f;
+        sequence.StartLocation = Child(root, "StartLocation", CourseLayout.StartLocation).Transform;
+        sequence.StartSpline = Spline(root, "StartSpline", spec.Spline!);
+        sequence.SplineForward = Child(root, "SplineForward", spec.Spline![^1]).Transform;
+        piece.ItemSet += sequence.OnSet;
+    }
+
+    private static void BuildFinish(GameObject root, PieceSpec spec)
+    {
+        var end = Child(root, "EndSequence", Vector3.Zero).AddComponent<EndSequenceComponent>();
+        end.EndSpline = Spline(root, "EndSpline", spec.Spline!);
+        var gate = Volume(root, "FinishGate", new Vector3(0f, CourseLayout.FlightHeight, PieceCatalog.FinishGateZ), new Vector3(14f, 12f, 0.6f))
+            .AddComponent<FinishGateComponent>();
+        gate.EndSequence = end;
+        gate.NextLevel = ContentCatalog.StartScene;
+    }
+
+    private static GameObject Volume(GameObject root, string name, Vector3 at, Vector3 size)
+    {
+        var go = Child(root, name, at);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        return go;
+    }
+
+    private static BezierSplineComponent Spline(GameObject root, string name, Vector3[] points)
+    {
+        var spline = Child(root, name, Vector3.Zero).AddComponent<BezierSplineComponent>();
+        spline.Points = (Vector3[])points.Clone();
+        spline.Modes = new BezierControlMode[(points.Length - 1) / 3 + 1];
+        return spline;
+    }
+
+    private static GameObject Child(GameObject root, string name, Vector3 at)
+    {
+        var go = new GameObject(root.Context, name);
+        go.Transform.SetParent(root.Transform, false);
+        go.Transform.LocalPosition = at;
+        return go;
+    }
+}

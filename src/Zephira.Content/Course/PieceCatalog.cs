@@ -1,0 +1,205 @@
+using System.Numerics;
+using Zephira.Scripts.Components;
+using Zephira.Scripts.Splines;
+
+namespace Zephira.Content.Course;
+
+/// <summary>What a course piece carries besides its end socket.</summary>
+internal enum PieceKind
+{
+    Straight,
+    Crystals,
+    Gate,
+    Curve,
+    Jog,
+    CameraWide,
+    CameraRestore,
+    Start,
+    Finish,
+}
+
+/// <summary>
+/// One course piece as authored: its pool key, its end socket (position and heading change, in the
+/// piece's frame), and what stands on it. The templates are built from these, and the presets are
+/// dressed along the chain they make.
+/// </summary>
+internal sealed class PieceSpec
+{
+    public PieceSpec(string key, PieceKind kind, Vector3 end, float endYaw, int poolCount)
+    {
+        Key = key;
+        Kind = kind;
+        End = end;
+        EndYaw = endYaw;
+        PoolCount = poolCount;
+    }
+
+    public string Key { get; }
+    public PieceKind Kind { get; }
+
+    /// <summary>The end socket's position in the piece's frame.</summary>
+    public Vector3 End { get; }
+
+    /// <summary>The end socket's heading change in degrees (positive turns right).</summary>
+    public float EndYaw { get; }
+
+    /// <summary>Copies the pool makes.</summary>
+    public int PoolCount { get; }
+
+    /// <summary>The orientation the piece's gate demands, if it has one; the gate stands at z = <see cref="CourseLayout.GateClearance"/>.</summary>
+    public FlipState? Gate { get; init; }
+
+    /// <summary>Crystal positions in the piece's frame.</summary>
+    public Vector3[] Crystals { get; init; } = Array.Empty<Vector3>();
+
+    /// <summary>Control points of the piece's spline (steering, take-off or landing path), piece frame.</summary>
+    public Vector3[]? Spline { get; init; }
+}
+
+/// <summary>Every course piece of the game.</summary>
+internal static class PieceCatalog
+{
+    public const string Start = "Start";
+    public const string Finish = "Finish";
+    public const string Straight20 = "Straight20";
+    public const string Straight40 = "Straight40";
+    public const string Straight60 = "Straight60";
+    public const string Crystals20 = "Crystals20";
+    public const string Crystals40 = "Crystals40";
+    public const string GateUp = "GateUp";
+    public const string GateDown = "GateDown";
+    public const string GateUpCrystals = "GateUpCrystals";
+    public const string GateDownCrystals = "GateDownCrystals";
+    public const string CurveLeft = "CurveLeft";
+    public const string CurveRight = "CurveRight";
+    public const string CurveLeftCrystals = "CurveLeftCrystals";
+    public const string CurveRightCrystals = "CurveRightCrystals";
+    public const string JogLeft = "JogLeft";
+    public const string JogRight = "JogRight";
+    public const string JogLeftCrystals = "JogLeftCrystals";
+    public const string JogRightCrystals = "JogRightCrystals";
+    public const string CameraWide = "CameraWide";
+    public const string CameraRestore = "CameraRestore";
+
+    private const float H = CourseLayout.FlightHeight;
+
+    /// <summary>Length of the start runway piece.</summary>
+    public const float StartLength = 110f;
+
+    /// <summary>Length of the finish piece; the landing takes longer than the wait before the next scene.</summary>
+    public const float FinishLength = 170f;
+
+    /// <summary>Where the finish gate stands on its piece.</summary>
+    public const float FinishGateZ = 16f;
+
+    public static IReadOnlyList<PieceSpec> All { get; } = Build();
+
+    public static PieceSpec Get(string key)
+    {
+        foreach (var spec in All)
+            if (spec.Key == key) return spec;
+        throw new KeyNotFoundException("No course piece " + key);
+    }
+
+    private static List<PieceSpec> Build()
+    {
+        var gateEnd = new Vector3(0f, 0f, CourseLayout.GatePieceLength);
+        var list = new List<PieceSpec>
+        {
+            new(Start, PieceKind.Start, new Vector3(0f, 0f, StartLength), 0f, 1)
+            {
+                Spline = new[] { CourseLayout.StartLocation, new(0f, 0.55f, 30f), new(0f, H + 0.4f, 42f), new(0f, H, 86f) },
+            },
+            new(Finish, PieceKind.Finish, new Vector3(0f, 0f, FinishLength), 0f, 3)
+            {
+                Spline = new[] { new Vector3(0f, H, FinishGateZ + 2f), new(0f, H, 44f), new(0f, 0.4f, 62f), new(0f, 0.55f, 150f) },
+            },
+            new(Straight20, PieceKind.Straight, new Vector3(0f, 0f, 20f), 0f, 18),
+            new(Straight40, PieceKind.Straight, new Vector3(0f, 0f, 40f), 0f, 10),
+            new(Straight60, PieceKind.Straight, new Vector3(0f, 0f, 60f), 0f, 6),
+            new(Crystals20, PieceKind.Crystals, new Vector3(0f, 0f, 20f), 0f, 8) { Crystals = Line(20f) },
+            new(Crystals40, PieceKind.Crystals, new Vector3(0f, 0f, 40f), 0f, 8) { Crystals = Line(40f) },
+            new(GateUp, PieceKind.Gate, gateEnd, 0f, 12) { Gate = FlipState.Front },
+            new(GateDown, PieceKind.Gate, gateEnd, 0f, 12) { Gate = FlipState.Back },
+            new(GateUpCrystals, PieceKind.Gate, gateEnd, 0f, 6) { Gate = FlipState.Front, Crystals = GateCrystals() },
+            new(GateDownCrystals, PieceKind.Gate, gateEnd, 0f, 6) { Gate = FlipState.Back, Crystals = GateCrystals() },
+            new(CameraWide, PieceKind.CameraWide, Vector3.Zero, 0f, 4),
+            new(CameraRestore, PieceKind.CameraRestore, Vector3.Zero, 0f, 4),
+        };
+        AddCurve(list, CurveLeft, -1f, false);
+        AddCurve(list, CurveRight, 1f, false);
+        AddCurve(list, CurveLeftCrystals, -1f, true);
+        AddCurve(list, CurveRightCrystals, 1f, true);
+        AddJog(list, JogLeft, -1f, false);
+        AddJog(list, JogRight, 1f, false);
+        AddJog(list, JogLeftCrystals, -1f, true);
+        AddJog(list, JogRightCrystals, 1f, true);
+        return list;
+    }
+
+    // A bend of BendDegrees along a circular arc of BendArcLength, as one cubic curve.
+    private static void AddCurve(List<PieceSpec> list, string key, float side, bool crystals)
+    {
+        float theta = CourseLayout.BendDegrees * MathF.PI / 180f;
+        float radius = CourseLayout.BendArcLength / theta;
+        var end = new Vector3(side * radius * (1f - MathF.Cos(theta)), 0f, radius * MathF.Sin(theta));
+        float handle = 4f / 3f * MathF.Tan(theta / 4f) * radius;
+        var endDir = new Vector3(side * MathF.Sin(theta), 0f, MathF.Cos(theta));
+        var up = new Vector3(0f, H, 0f);
+        var points = new[] { up, up + new Vector3(0f, 0f, handle), end + up - endDir * handle, end + up };
+        list.Add(new PieceSpec(key, PieceKind.Curve, end, side * CourseLayout.BendDegrees, crystals ? 4 : 6)
+        {
+            Spline = points,
+            Crystals = crystals ? AlongSpline(points, 9f, 6f) : Array.Empty<Vector3>(),
+        });
+    }
+
+    // A side-step: the path shifts sideways by JogOffset and leaves on the heading it came in on.
+    private static void AddJog(List<PieceSpec> list, string key, float side, bool crystals)
+    {
+        float dx = side * CourseLayout.JogOffset, len = CourseLayout.JogLength;
+        var points = new[] { new Vector3(0f, H, 0f), new(0f, H, len * 0.38f), new(dx, H, len * 0.62f), new(dx, H, len) };
+        list.Add(new PieceSpec(key, PieceKind.Jog, new Vector3(dx, 0f, len), 0f, crystals ? 4 : 6)
+        {
+            Spline = points,
+            Crystals = crystals ? AlongSpline(points, 9f, 6f) : Array.Empty<Vector3>(),
+        });
+    }
+
+    private static Vector3[] Line(float length)
+    {
+        int n = (int)(length / CourseLayout.CrystalSpacing);
+        var points = new Vector3[n];
+        for (int i = 0; i < n; i++) points[i] = new Vector3(0f, H, CourseLayout.CrystalSpacing * (i + 0.5f));
+        return points;
+    }
+
+    private static Vector3[] GateCrystals()
+    {
+        float g = CourseLayout.GateClearance;
+        return new[] { new Vector3(0f, H, g - 8f), new(0f, H, g - 4f), new(0f, H, g), new(0f, H, g + 4f), new(0f, H, g + 8f) };
+    }
+
+    /// <summary>Points along a one-curve spline at equal path distances, from <paramref name="first"/> while a margin of that size is left.</summary>
+    internal static Vector3[] AlongSpline(Vector3[] p, float first, float step)
+    {
+        const int Steps = 400;
+        var result = new List<Vector3>();
+        float travelled = 0f, next = first;
+        var prev = p[0];
+        var total = 0f;
+        for (int i = 1; i <= Steps; i++) total += Vector3.Distance(Bezier.GetPoint(p[0], p[1], p[2], p[3], (i - 1) / (float)Steps), Bezier.GetPoint(p[0], p[1], p[2], p[3], i / (float)Steps));
+        for (int i = 1; i <= Steps; i++)
+        {
+            var q = Bezier.GetPoint(p[0], p[1], p[2], p[3], i / (float)Steps);
+            travelled += Vector3.Distance(prev, q);
+            prev = q;
+            if (travelled >= next && travelled <= total - first + 0.01f)
+            {
+                result.Add(q);
+                next += step;
+            }
+        }
+        return result.ToArray();
+    }
+}

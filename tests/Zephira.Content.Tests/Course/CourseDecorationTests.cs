@@ -1,0 +1,137 @@
+using System.Numerics;
+using Zephira.Content.Course;
+using Zephira.Engine.Physics;
+using Zephira.Engine.Rendering;
+using Zephira.Scripts.Generator;
+using Zephira.Scripts.Triggers;
+
+namespace Zephira.Content.Tests.Course;
+
+public class CourseDecorationTests
+{
+    private static readonly EBiomeType[] Biomes = { EBiomeType.Canyon, EBiomeType.Greenlands, EBiomeType.Arctic };
+
+    private static List<PresetGraphicComponent> Decorations(CourseFixture f)
+    {
+        var list = new List<PresetGraphicComponent>();
+        foreach (var template in f.Context.Assets.LoadAllTemplates("LevelGraphics"))
+        {
+            var graphic = template.Prototype.GetComponent<PresetGraphicComponent>();
+            Assert.True(graphic != null, template.Path + " is no decoration");
+            Assert.Equal(template.Name, graphic!.AssetName);
+            list.Add(graphic);
+        }
+        return list;
+    }
+
+    [Fact]
+    public void Every_decoration_kind_that_presets_use_has_one_drawn_variant_in_each_biome()
+    {
+        using var f = new CourseFixture();
+        var decorations = Decorations(f);
+        var usedKinds = new HashSet<string>();
+        foreach (var preset in f.Context.Assets.LoadData<LevelPresetsContainer>(CourseContent.PresetsContainerPath)!.LevelPresets)
+            foreach (var g in preset.Graphics) usedKinds.Add(g.AssetType);
+        Assert.Contains(DecorationKinds.Ground, usedKinds);
+
+        foreach (var kind in usedKinds)
+            foreach (var biome in Biomes)
+            {
+                var variants = decorations.FindAll(d => d.AssetType == kind && d.BiomeType == biome);
+                Assert.True(variants.Count >= 1, $"no {kind} in {biome}");
+                foreach (var v in variants)
+                {
+                    var renderer = v.GetComponent<MeshRenderer>();
+                    Assert.True(renderer?.Mesh != null && renderer.Mesh.TriangleCount > 0, v.AssetName + " draws nothing");
+                    Assert.Single(v.GameObject.GetComponentsInChildren<MeshRenderer>(true)); // one merged mesh, one draw
+                }
+            }
+    }
+
+    [Fact]
+    public void The_six_switch_decorations_carry_a_switch_trigger_and_kinds_nothing_else_shares()
+    {
+        using var f = new CourseFixture();
+        var decorations = Decorations(f);
+        var switchPreset = f.Context.Assets.LoadData<LevelPreset>(CourseContent.BiomeSwitchPresetPath)!;
+        var placeholder = switchPreset.Graphics[0];
+        Assert.DoesNotContain(decorations, d => d.AssetType == placeholder.AssetType);
+
+        foreach (var from in Biomes)
+            foreach (var to in Biomes)
+            {
+                if (from == to) continue;
+                string key = from.ToString() + to;
+                var graphic = decorations.Find(d => d.AssetName == key);
+                Assert.True(graphic != null, "no switch decoration " + key);
+                Assert.Single(decorations, d => d.AssetType == graphic!.AssetType);
+                var trigger = graphic!.GameObject.GetComponentInChildren<BiomeSwitchTrigger>(true);
+                Assert.NotNull(trigger);
+                var volume = trigger!.GetComponent<BoxCollider>();
+                Assert.True(volume != null && volume.IsTrigger, key + ": the switch needs a trigger volume on its own object");
+                Assert.True(volume!.Size.X >= 100f && volume.Size.Y >= 30f, key + ": the plane must not miss the switch");
+            }
+    }
+
+    [Fact]
+    public void Ground_strips_cover_every_preset_end_to_end_along_its_path()
+    {
+        using var f = new CourseFixture();
+        var course = new CourseAnalysis(f.Context);
+        var presets = new List<LevelPreset>(f.Context.Assets.LoadData<LevelPresetsContainer>(CourseContent.PresetsContainerPath)!.LevelPresets)
+        {
+            f.Context.Assets.LoadData<LevelPreset>(CourseContent.BiomeSwitchPresetPath)!,
+        };
+        foreach (var preset in presets)
+        {
+            var layout = course.Lay(preset, CourseAnalysis.Choices(preset).First());
+            // A strip (or the switch strip) reaches back its length times its scale from its origin.
+            var strips = preset.Graphics
+                .Where(g => g.AssetType is DecorationKinds.Ground or DecorationKinds.BiomeSwitch)
+                .Select(g => (From: g.Position.Z - 40f * g.Scale.Z, To: g.Position.Z, X: g.Position.X))
+                .OrderBy(s => s.From).ToList();
+            Assert.NotEmpty(strips);
+            Assert.True(strips[0].From <= 0.01f, preset.ID + ": ground starts late");
+            for (int i = 1; i < strips.Count; i++)
+                Assert.True(MathF.Abs(strips[i].From - strips[i - 1].To) < 0.01f, $"{preset.ID}: a gap or an overlap at z {strips[i].From:0.0}");
+            Assert.True(MathF.Abs(strips[^1].To - layout.EndPosition.Z) < 0.01f, preset.ID + ": the ground does not end with the preset");
+            // The path stays inside the level middle of the strips over it.
+            foreach (var origin in layout.Origins)
+            {
+                var strip = strips.Find(s => origin.Z >= s.From - 0.01f && origin.Z <= s.To + 0.01f);
+                Assert.True(MathF.Abs(origin.X - strip.X) < 24f, $"{preset.ID}: the path leaves its ground strip at {origin}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Scenery_keeps_clear_of_the_flight_path()
+    {
+        using var f = new CourseFixture();
+        var course = new CourseAnalysis(f.Context);
+        foreach (var preset in f.Context.Assets.LoadData<LevelPresetsContainer>(CourseContent.PresetsContainerPath)!.LevelPresets)
+        {
+            var layout = course.Lay(preset, CourseAnalysis.Choices(preset).First());
+            foreach (var g in preset.Graphics)
+            {
+                if (g.AssetType == DecorationKinds.Ground) continue;
+                foreach (var origin in layout.Origins.Append(layout.EndPosition))
+                    Assert.True(Vector2.Distance(new Vector2(g.Position.X, g.Position.Z), new Vector2(origin.X, origin.Z)) > 8f,
+                        $"{preset.ID}: a {g.AssetType} at {g.Position} stands on the path");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_three_biomes_are_defined_with_their_own_sky_colours()
+    {
+        using var f = new CourseFixture();
+        var definitions = f.Context.Assets.LoadAllData<BiomeDefinition>();
+        Assert.Equal(Biomes, definitions.Select(d => d.Type).ToArray());
+        Assert.Equal(3, definitions.Select(d => d.Color).Distinct().Count());
+        var canyon = definitions[0].Color;
+        Assert.True(canyon.R > canyon.B, "the canyon sky is warm");
+        var greenlands = definitions[1].Color;
+        Assert.True(greenlands.B > greenlands.R, "the greenlands sky is blue");
+    }
+}
