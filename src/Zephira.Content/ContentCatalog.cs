@@ -19,6 +19,7 @@ public static class ContentCatalog
     // Order matters only where a registrar reads what an earlier one registered.
     private static readonly List<Action<EngineContext>> Registrars = new()
     {
+        Audio.SoundContent.Register,
         Course.CourseContent.Register,
         Planes.PlaneContent.Register,
         Scenes.Level01Scene.Register,

@@ -50,9 +50,6 @@ internal static class Dsp
         return 0.0;
     }
 
-    /// <summary>A band-limited sawtooth sample at phase <paramref name="t"/> (0..1) with increment <paramref name="dt"/>.</summary>
-    public static float SawAt(double t, double dt) => (float)(2.0 * t - 1.0 - Blep(t, dt));
-
     /// <summary>A band-limited pulse sample (high for <paramref name="duty"/> of the cycle).</summary>
     public static float PulseAt(double t, double dt, double duty)
     {
@@ -233,7 +230,7 @@ internal static class Dsp
 /// </summary>
 internal sealed class Wavetable
 {
-    public const int Size = 2048;
+    public const int Size = 1024;
 
     private readonly float[] m_table = new float[Size + 1];
 
@@ -274,14 +271,6 @@ internal sealed class Wavetable
 
     /// <summary>The raw cycle (Size + 1 samples, the last equal to the first) for inlined reading.</summary>
     public float[] Samples => m_table;
-
-    /// <summary>The tone at a phase in 0..1.</summary>
-    public float At(double phase)
-    {
-        double p = phase * Size;
-        int i = (int)p;
-        return m_table[i] + (m_table[i + 1] - m_table[i]) * (float)(p - i);
-    }
 
     /// <summary>
     /// Adds the tone at <paramref name="hz"/>, starting at phase <paramref name="phase"/> and scaled by

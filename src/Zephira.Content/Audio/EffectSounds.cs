@@ -113,7 +113,7 @@ internal static class EffectSounds
 
         var seamlessWash = Synth.MakeSeamlessLoop(wash, crossfade);
         Dsp.AddScaled(tone, seamlessWash, 0.45f);
-        return Dsp.Normalize(tone, 0.3f);
+        return Dsp.Normalize(tone, 0.22f);
     }
 
     /// <summary>A rush of air that rises in pitch while it spins, for the barrel roll.</summary>
@@ -158,15 +158,15 @@ internal static class EffectSounds
         var fall = new float[n - half];
         Array.Copy(air, rise, half);
         Array.Copy(air, half, fall, 0, n - half);
-        double top = 3400 + 500 * variant;
+        double top = 2700 + 400 * variant;
         Dsp.Sweep(rise, FilterMode.BandPass, 380, top, 1.3);
         Dsp.Sweep(fall, FilterMode.BandPass, top, 900, 1.3);
         var sweep = Synth.Concat(rise, fall);
-        // Smooth over the join of the two filter runs.
-        Synth.LowPass(sweep, 9000);
+        // Smooth over the join of the two filter runs and take the edge off the top.
+        Synth.LowPass(sweep, 7000);
         var hiss = Synth.Noise(length, 0x4155u + (uint)variant);
         Dsp.Filter(hiss, FilterMode.HighPass, 6500);
-        var mix = Synth.Mix((sweep, 0), (Synth.Scale(hiss, 0.18f), 0));
+        var mix = Synth.Mix((sweep, 0), (Synth.Scale(hiss, 0.1f), 0));
         Dsp.Swell(mix, 0.35);
         return Dsp.Normalize(mix, 0.7f);
     }

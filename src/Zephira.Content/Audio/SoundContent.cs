@@ -25,7 +25,7 @@ public static class SoundContent
     public const float MusicFadeSeconds = 2.5f;
 
     /// <summary>The music's volume once faded in.</summary>
-    public const float MusicVolume = 0.6f;
+    public const float MusicVolume = 0.5f;
 
     /// <summary>Registers the sound content; a second call on the same context reuses the clips.</summary>
     public static void Register(EngineContext ctx)
@@ -74,6 +74,7 @@ public static class SoundContent
         var library = ctx.Assets.LoadData<SoundLibrary>(SoundLibrary.AssetPath);
         if (library != null) return library;
         library = SoundLibrary.Synthesize();
+        ctx.Log.Info($"[SoundContent] {library.All.Count} clips synthesised: effects in {library.EffectsMilliseconds:F0} ms, theme in {library.MusicMilliseconds:F0} ms.");
         ctx.Assets.RegisterData(SoundLibrary.AssetPath, library);
         foreach (var clip in library.All) ctx.Assets.RegisterData(SoundLibrary.ClipFolder + clip.Name, clip);
         return library;
@@ -112,14 +113,14 @@ public static class SoundContent
 
     private static float VolumeOf(SoundType type) => type switch
     {
-        SoundType.GateWoosh => 0.7f,
-        SoundType.TakeOff => 0.8f,
+        SoundType.GateWoosh => 0.6f,
+        SoundType.TakeOff => 0.6f,
         SoundType.Plane => 1f,
         SoundType.BarrelRoll => 0.75f,
         SoundType.PlaneFlip => 0.6f,
-        SoundType.CollectGem => 0.55f,
+        SoundType.CollectGem => 0.45f,
         SoundType.UIClick => 0.5f,
-        SoundType.Alarm => 0.75f,
+        SoundType.Alarm => 0.7f,
         SoundType.HighScore => 0.7f,
         SoundType.ShopBuy => 0.7f,
         _ => 1f,

@@ -29,14 +29,13 @@ public sealed class SoundLibrary
         Add(SoundType.Alarm, Clip("Alarm", EffectSounds.Alarm()));
         Add(SoundType.HighScore, Clip("HighScore", EffectSounds.HighScore()));
         Add(SoundType.ShopBuy, Clip("ShopBuy", EffectSounds.ShopBuy()));
+        DeepEngineLoop = Clip("EngineLoop_Deep", EffectSounds.EngineLoop(74, 0xD33Fu));
+        HighEngineLoop = Clip("EngineLoop_High", EffectSounds.EngineLoop(128, 0x41C4u));
         EffectsMilliseconds = watch.Elapsed.TotalMilliseconds;
 
         watch.Restart();
         MainTheme = Clip("MainTheme", ThemeMusic.Render());
         MusicMilliseconds = watch.Elapsed.TotalMilliseconds;
-
-        DeepEngineLoop = Clip("EngineLoop_Deep", EffectSounds.EngineLoop(74, 0xD33Fu));
-        HighEngineLoop = Clip("EngineLoop_High", EffectSounds.EngineLoop(128, 0x41C4u));
     }
 
     /// <summary>The main theme, one seamless loop.</summary>
@@ -51,7 +50,7 @@ public sealed class SoundLibrary
     /// <summary>Every clip, in the order built.</summary>
     public IReadOnlyList<AudioClip> All => m_all;
 
-    /// <summary>Milliseconds the effects took to synthesise.</summary>
+    /// <summary>Milliseconds the effects (with the planes' engine loops) took to synthesise.</summary>
     public double EffectsMilliseconds { get; }
 
     /// <summary>Milliseconds the theme took to synthesise.</summary>

@@ -44,6 +44,7 @@ internal sealed class ThemeMusic
     private readonly Dictionary<string, float[]> m_pads = new(StringComparer.Ordinal);
     private readonly Dictionary<int, float[]> m_padPitches = new();
     private readonly Dictionary<int, float[]> m_arpNotes = new();
+    private readonly Dictionary<(char Voice, int Partials), Wavetable> m_tables = new();
     private readonly float[] m_kick;
     private readonly float[] m_snare;
     private readonly float[] m_hat;
@@ -58,8 +59,8 @@ internal sealed class ThemeMusic
         m_leadBus = new float[length / 2];
         m_kick = Kick();
         m_snare = Snare();
-        m_hat = Hat(0.045, 0x4A7u);
-        m_openHat = Hat(0.2, 0x0E4u);
+        m_hat = Hat(0.04, 0x4A7u);
+        m_openHat = Hat(0.16, 0x0E4u);
         m_crash = Crash();
     }
 
@@ -258,17 +259,33 @@ internal sealed class ThemeMusic
         return note;
     }
 
+    /// <summary>The voice's cycle with that many partials, built on first use.</summary>
+    private Wavetable Table(char voice, int partials)
+    {
+        if (m_tables.TryGetValue((voice, partials), out var table)) return table;
+        table = voice switch
+        {
+            // Odd partials of a square and a triangle; the roll-off stands in for a low-pass near the fourth partial.
+            'L' => new Wavetable(partials, k => k % 2 == 0
+                ? 0
+                : (0.45 * 4 / Math.PI / k + 0.55 * 8 / (Math.PI * Math.PI) * ((k / 2) % 2 == 0 ? 1 : -1) / (k * k)) / (1 + (k / 4.0) * (k / 4.0))),
+            'B' => Wavetable.Saw(partials, 9),
+            'D' => Wavetable.Saw(partials, 2.2),
+            'P' => Wavetable.Saw(partials, 3.2),
+            _ => new Wavetable(partials, k => k % 2 == 0 ? 0 : ((k / 2) % 2 == 0 ? 1.0 : -1.0) / (k * k)),
+        };
+        m_tables[(voice, partials)] = table;
+        return table;
+    }
+
     /// <summary>Partials a voice at <paramref name="hz"/> may keep.</summary>
     private static int PartialsFor(double hz, int most) => Math.Clamp((int)(TopPartialHz / hz), 1, most);
 
     /// <summary>Lead voice: a square blended with a triangle, rolled off like a low-pass, with a late gentle vibrato.</summary>
-    private static float[] LeadPitch(int midi)
+    private float[] LeadPitch(int midi)
     {
         double hz = Synth.NoteFrequency(midi);
-        // Odd partials of a square and a triangle; the roll-off stands in for a low-pass near the fourth partial.
-        var table = new Wavetable(PartialsFor(hz, 31), k => k % 2 == 0
-            ? 0
-            : (0.45 * 4 / Math.PI / k + 0.55 * 8 / (Math.PI * Math.PI) * ((k / 2) % 2 == 0 ? 1 : -1) / (k * k)) / (1 + (k / 4.0) * (k / 4.0))).Samples;
+        var table = Table('L', PartialsFor(hz, 31)).Samples;
         int n = Frames(LongestLeadNote + LeadRelease, TonalRate);
         var tone = new float[n];
         double step = hz / TonalRate * Wavetable.Size;
@@ -291,14 +308,14 @@ internal sealed class ThemeMusic
     }
 
     /// <summary>Bass voice: a bright saw closing to a dark one, over a sine an octave down.</summary>
-    private static float[] BassPitch(int midi)
+    private float[] BassPitch(int midi)
     {
         double hz = Synth.NoteFrequency(midi);
         int n = Frames(2 * ThemeScore.StepSeconds + BassRelease, TonalRate);
         var tone = new float[n];
-        Wavetable.Saw(PartialsFor(hz, 40), 9).AddTone(tone, hz, 0, 1f, TonalRate);
+        Table('B', PartialsFor(hz, 40)).AddTone(tone, hz, 0, 1f, TonalRate);
         var dark = new float[n];
-        Wavetable.Saw(12, 2.2).AddTone(dark, hz, 0, 1f, TonalRate);
+        Table('D', 12).AddTone(dark, hz, 0, 1f, TonalRate);
         float closing = (float)Math.Exp(-1.0 / (0.09 * TonalRate));
         float bright = 1f;
         for (int i = 0; i < n; i++)
@@ -312,11 +329,11 @@ internal sealed class ThemeMusic
     }
 
     /// <summary>Pad voice: two slightly detuned, darkly rolled-off saws.</summary>
-    private static float[] PadPitch(int midi)
+    private float[] PadPitch(int midi)
     {
         double hz = Synth.NoteFrequency(midi);
         var pad = new float[Frames(ThemeScore.StepsPerBar * ThemeScore.StepSeconds + PadRelease, TonalRate)];
-        var table = Wavetable.Saw(PartialsFor(hz, 24), 3.2);
+        var table = Table('P', PartialsFor(hz, 24));
         table.AddTone(pad, hz * 1.0035, 0, 1f, TonalRate);
         table.AddTone(pad, hz * 0.9965, 0.37, 1f, TonalRate);
         return pad;
@@ -343,11 +360,11 @@ internal sealed class ThemeMusic
     }
 
     /// <summary>Arpeggio voice: a soft triangle pluck.</summary>
-    private static float[] ArpNote(int midi)
+    private float[] ArpNote(int midi)
     {
         double hz = Synth.NoteFrequency(midi);
         var tone = new float[Frames(0.22, TonalRate)];
-        new Wavetable(PartialsFor(hz, 9), k => k % 2 == 0 ? 0 : ((k / 2) % 2 == 0 ? 1.0 : -1.0) / (k * k)).AddTone(tone, hz, 0, 1f, TonalRate);
+        Table('A', PartialsFor(hz, 9)).AddTone(tone, hz, 0, 1f, TonalRate);
         Pluck(tone, 0.003, 0.07);
         return tone;
     }
@@ -392,7 +409,7 @@ internal sealed class ThemeMusic
 
     private static float[] Hat(double tau, uint seed)
     {
-        var hat = Synth.Noise(tau * 4, seed);
+        var hat = Synth.Noise(tau * 3.5, seed);
         Dsp.Filter(hat, FilterMode.HighPass, 7500, 0.7);
         Dsp.Pluck(hat, 0.0005, tau);
         Dsp.Fades(hat, 0, 0.01);

@@ -51,6 +51,9 @@ public static class CourseLayout
     /// <summary>Length of a side-step piece.</summary>
     public const float JogLength = 60f;
 
+    /// <summary>Radius of a crystal's pick-up volume.</summary>
+    public const float CrystalRadius = 1.8f;
+
     /// <summary>Distance between crystals in a line.</summary>
     public const float CrystalSpacing = 5f;
 

@@ -21,9 +21,6 @@ internal static class CoursePieces
     /// <summary>Width and height of the volumes that must catch the plane wherever it flies on the course.</summary>
     private static readonly Vector3 CourseWideVolume = new(60f, 40f, 2f);
 
-    /// <summary>Radius of a crystal's pick-up volume.</summary>
-    public const float CrystalRadius = 1.8f;
-
     public static void Register(EngineContext ctx)
     {
         var crystal = new Lazy<Mesh>(PieceMeshes.Crystal);
@@ -38,8 +35,8 @@ internal static class CoursePieces
             Lazy<Mesh>? mesh = s.Kind switch
             {
                 PieceKind.Gate => new Lazy<Mesh>(() => Shift(s.Gate == FlipState.Front ? gateUp.Value : gateDown.Value, CourseLayout.GateClearance, s.Key)),
-                PieceKind.Start => start,
-                PieceKind.Finish => finish,
+                PieceKind.Start => new Lazy<Mesh>(() => Shift(start.Value, -s.Anchor, s.Key)),
+                PieceKind.Finish => new Lazy<Mesh>(() => Shift(finish.Value, -s.Anchor, s.Key)),
                 _ => null,
             };
             ctx.Assets.RegisterTemplate(CourseLayout.ItemsFolder + "/" + s.Key, root => Build(root, s, mesh?.Value, crystal));
@@ -54,7 +51,7 @@ internal static class CoursePieces
         var piece = root.AddComponent<PresetComponent>();
         piece.AssetName = spec.Key;
         piece.DefaultItemCount = spec.PoolCount;
-        var socket = Child(root, "EndSocket", spec.End);
+        var socket = Child(root, "EndSocket", spec.Local(spec.End));
         socket.Transform.LocalRotation = Mathf.Euler(0f, spec.EndYaw, 0f);
         piece.EndSocket = socket.Transform;
         if (mesh != null) root.AddComponent<MeshRenderer>().Mesh = mesh;
@@ -62,14 +59,14 @@ internal static class CoursePieces
         switch (spec.Kind)
         {
             case PieceKind.Gate:
-                var gate = Volume(root, "Gate", new Vector3(0f, CourseLayout.FlightHeight, CourseLayout.GateClearance),
+                var gate = Volume(root, "Gate", spec.Local(new Vector3(0f, CourseLayout.FlightHeight, CourseLayout.GateClearance)),
                     new Vector3(CourseLayout.GateOpeningWidth + 1f, CourseLayout.GateOpeningHeight + 1f, 0.6f));
                 gate.AddComponent<GateComponent>().RequiredState = spec.Gate!.Value;
                 break;
             case PieceKind.Curve:
             case PieceKind.Jog:
-                var trigger = Volume(root, "SplineTrigger", new Vector3(0f, CourseLayout.FlightHeight, 1f), CourseWideVolume).AddComponent<SplineTrigger>();
-                trigger.Spline = Spline(root, "Spline", spec.Spline!);
+                var trigger = Volume(root, "SplineTrigger", spec.Local(new Vector3(0f, CourseLayout.FlightHeight, 1f)), CourseWideVolume).AddComponent<SplineTrigger>();
+                trigger.Spline = Spline(root, "Spline", spec, spec.Spline!);
                 trigger.OutTransform = socket.Transform;
                 break;
             case PieceKind.CameraWide:
@@ -88,7 +85,7 @@ internal static class CoursePieces
                 break;
         }
 
-        for (int i = 0; i < spec.Crystals.Length; i++) AddCrystal(root, piece, spec.Crystals[i], i, crystal.Value);
+        for (int i = 0; i < spec.Crystals.Length; i++) AddCrystal(root, piece, spec.Local(spec.Crystals[i]), i, crystal.Value);
     }
 
     private static void AddCrystal(GameObject root, PresetComponent piece, Vector3 at, int index, Mesh mesh)
@@ -97,7 +94,7 @@ internal static class CoursePieces
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         var volume = go.AddComponent<SphereCollider>();
-        volume.Radius = CrystalRadius;
+        volume.Radius = CourseLayout.CrystalRadius;
         volume.IsTrigger = true;
         var pickup = go.AddComponent<PickupTrigger>();
         pickup.Renderer = renderer;
@@ -115,17 +112,17 @@ internal static class CoursePieces
         var sequence = root.AddComponent<StartSequenceComponent>();
         sequence.AccelerationCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0.6f), new Keyframe(1f, 1f, 1.2f, 0f));
         sequence.AccelerationTime = 0.5f;
-        sequence.StartLocation = Child(root, "StartLocation", CourseLayout.StartLocation).Transform;
-        sequence.StartSpline = Spline(root, "StartSpline", spec.Spline!);
-        sequence.SplineForward = Child(root, "SplineForward", spec.Spline![^1]).Transform;
+        sequence.StartLocation = Child(root, "StartLocation", spec.Local(CourseLayout.StartLocation)).Transform;
+        sequence.StartSpline = Spline(root, "StartSpline", spec, spec.Spline!);
+        sequence.SplineForward = Child(root, "SplineForward", spec.Local(spec.Spline![^1])).Transform;
         piece.ItemSet += sequence.OnSet;
     }
 
     private static void BuildFinish(GameObject root, PieceSpec spec)
     {
         var end = Child(root, "EndSequence", Vector3.Zero).AddComponent<EndSequenceComponent>();
-        end.EndSpline = Spline(root, "EndSpline", spec.Spline!);
-        var gate = Volume(root, "FinishGate", new Vector3(0f, CourseLayout.FlightHeight, PieceCatalog.FinishGateZ), new Vector3(14f, 12f, 0.6f))
+        end.EndSpline = Spline(root, "EndSpline", spec, spec.Spline!);
+        var gate = Volume(root, "FinishGate", spec.Local(new Vector3(0f, CourseLayout.FlightHeight, PieceCatalog.FinishGateZ)), new Vector3(14f, 12f, 0.6f))
             .AddComponent<FinishGateComponent>();
         gate.EndSequence = end;
         gate.NextLevel = ContentCatalog.StartScene;
@@ -140,10 +137,10 @@ internal static class CoursePieces
         return go;
     }
 
-    private static BezierSplineComponent Spline(GameObject root, string name, Vector3[] points)
+    private static BezierSplineComponent Spline(GameObject root, string name, PieceSpec spec, Vector3[] points)
     {
         var spline = Child(root, name, Vector3.Zero).AddComponent<BezierSplineComponent>();
-        spline.Points = (Vector3[])points.Clone();
+        spline.Points = Array.ConvertAll(points, spec.Local);
         spline.Modes = new BezierControlMode[(points.Length - 1) / 3 + 1];
         return spline;
     }

@@ -46,6 +46,16 @@ internal sealed class PieceSpec
     /// <summary>Copies the pool makes.</summary>
     public int PoolCount { get; }
 
+    /// <summary>
+    /// How far along the piece its root stands (everything else is given from the piece's start). The
+    /// course gives a piece back once its root is well behind the plane, so a piece whose path the plane
+    /// still follows keeps its root ahead: the record's distance places the root there.
+    /// </summary>
+    public float Anchor { get; init; }
+
+    /// <summary>A point given from the piece's start, in the frame of the piece's root.</summary>
+    public Vector3 Local(Vector3 fromStart) => fromStart - new Vector3(0f, 0f, Anchor);
+
     /// <summary>The orientation the piece's gate demands, if it has one; the gate stands at z = <see cref="CourseLayout.GateClearance"/>.</summary>
     public FlipState? Gate { get; init; }
 
@@ -83,6 +93,9 @@ internal static class PieceCatalog
 
     private const float H = CourseLayout.FlightHeight;
 
+    // The plane's height standing on a runway.
+    private const float RunwayHeight = 0.55f;
+
     /// <summary>Length of the start runway piece.</summary>
     public const float StartLength = 110f;
 
@@ -91,6 +104,9 @@ internal static class PieceCatalog
 
     /// <summary>Where the finish gate stands on its piece.</summary>
     public const float FinishGateZ = 16f;
+
+    // Curves and side-steps keep their root this far in, so they stay until their path is flown.
+    private const float SplineAnchor = 30f;
 
     public static IReadOnlyList<PieceSpec> All { get; } = Build();
 
@@ -108,11 +124,15 @@ internal static class PieceCatalog
         {
             new(Start, PieceKind.Start, new Vector3(0f, 0f, StartLength), 0f, 1)
             {
+                Anchor = 100f,
                 Spline = new[] { CourseLayout.StartLocation, new(0f, 0.55f, 30f), new(0f, H + 0.4f, 42f), new(0f, H, 86f) },
             },
             new(Finish, PieceKind.Finish, new Vector3(0f, 0f, FinishLength), 0f, 3)
             {
-                Spline = new[] { new Vector3(0f, H, FinishGateZ + 2f), new(0f, H, 44f), new(0f, 0.4f, 62f), new(0f, 0.55f, 150f) },
+                Anchor = 120f,
+                // Down onto the runway soon after the gate, levelling out with the wheels on the tarmac.
+                Spline = Calibrate(new[] { new Vector3(0f, H, FinishGateZ + 2f), new(0f, H - 0.5f, 30f), new(0f, RunwayHeight, 40f), new(0f, RunwayHeight, 130f) },
+                    new Vector3(0f, RunwayHeight, 130f), Vector3.UnitZ, Vector3.UnitY),
             },
             new(Straight20, PieceKind.Straight, new Vector3(0f, 0f, 20f), 0f, 18),
             new(Straight40, PieceKind.Straight, new Vector3(0f, 0f, 40f), 0f, 10),
@@ -146,11 +166,12 @@ internal static class PieceCatalog
         float handle = 4f / 3f * MathF.Tan(theta / 4f) * radius;
         var endDir = new Vector3(side * MathF.Sin(theta), 0f, MathF.Cos(theta));
         var up = new Vector3(0f, H, 0f);
-        var points = new[] { up, up + new Vector3(0f, 0f, handle), end + up - endDir * handle, end + up };
+        var points = Calibrate(new[] { up, up + new Vector3(0f, 0f, handle), end + up - endDir * handle, end + up }, end + up, endDir);
         list.Add(new PieceSpec(key, PieceKind.Curve, end, side * CourseLayout.BendDegrees, crystals ? 4 : 6)
         {
+            Anchor = SplineAnchor,
             Spline = points,
-            Crystals = crystals ? AlongSpline(points, 9f, 6f) : Array.Empty<Vector3>(),
+            Crystals = crystals ? AlongFlight(points, 9f, 6f) : Array.Empty<Vector3>(),
         });
     }
 
@@ -158,11 +179,13 @@ internal static class PieceCatalog
     private static void AddJog(List<PieceSpec> list, string key, float side, bool crystals)
     {
         float dx = side * CourseLayout.JogOffset, len = CourseLayout.JogLength;
-        var points = new[] { new Vector3(0f, H, 0f), new(0f, H, len * 0.38f), new(dx, H, len * 0.62f), new(dx, H, len) };
+        var points = Calibrate(new[] { new Vector3(0f, H, 0f), new(0f, H, len * 0.38f), new(dx, H, len * 0.62f), new(dx, H, len) },
+            new Vector3(dx, H, len), Vector3.UnitZ);
         list.Add(new PieceSpec(key, PieceKind.Jog, new Vector3(dx, 0f, len), 0f, crystals ? 4 : 6)
         {
+            Anchor = SplineAnchor,
             Spline = points,
-            Crystals = crystals ? AlongSpline(points, 9f, 6f) : Array.Empty<Vector3>(),
+            Crystals = crystals ? AlongFlight(points, 9f, 6f) : Array.Empty<Vector3>(),
         });
     }
 
@@ -180,26 +203,91 @@ internal static class PieceCatalog
         return new[] { new Vector3(0f, H, g - 8f), new(0f, H, g - 4f), new(0f, H, g), new(0f, H, g + 4f), new(0f, H, g + 8f) };
     }
 
-    /// <summary>Points along a one-curve spline at equal path distances, from <paramref name="first"/> while a margin of that size is left.</summary>
-    internal static Vector3[] AlongSpline(Vector3[] p, float first, float step)
+    /// <summary>
+    /// Moves the far half of a steering spline sideways until the plane that follows it settles exactly on
+    /// the line through <paramref name="end"/> along <paramref name="outDir"/>: it cuts bends a little,
+    /// and without this every curve would leave it a unit or two off the course.
+    /// </summary>
+    internal static Vector3[] Calibrate(Vector3[] points, Vector3 end, Vector3 outDir) =>
+        Calibrate(points, end, outDir, new Vector3(outDir.Z, 0f, -outDir.X));
+
+    /// <summary>As above, correcting along <paramref name="across"/> (up, for the landing).</summary>
+    internal static Vector3[] Calibrate(Vector3[] points, Vector3 end, Vector3 outDir, Vector3 across)
     {
-        const int Steps = 400;
-        var result = new List<Vector3>();
-        float travelled = 0f, next = first;
-        var prev = p[0];
-        var total = 0f;
-        for (int i = 1; i <= Steps; i++) total += Vector3.Distance(Bezier.GetPoint(p[0], p[1], p[2], p[3], (i - 1) / (float)Steps), Bezier.GetPoint(p[0], p[1], p[2], p[3], i / (float)Steps));
-        for (int i = 1; i <= Steps; i++)
+        var p = (Vector3[])points.Clone();
+        for (int i = 0; i < 8; i++)
         {
-            var q = Bezier.GetPoint(p[0], p[1], p[2], p[3], i / (float)Steps);
-            travelled += Vector3.Distance(prev, q);
-            prev = q;
-            if (travelled >= next && travelled <= total - first + 0.01f)
-            {
-                result.Add(q);
-                next += step;
-            }
+            var path = Flight(p, outDir, 3f);
+            float error = Vector3.Dot(path[^1] - end, across);
+            p[2] -= across * error;
+            p[3] -= across * error;
+        }
+        return p;
+    }
+
+    /// <summary>
+    /// Points at equal distances along the path the plane flies along <paramref name="p"/>, from
+    /// <paramref name="margin"/> into the piece until that much is left before the spline's end.
+    /// </summary>
+    internal static Vector3[] AlongFlight(Vector3[] p, float margin, float step)
+    {
+        var outDir = Vector3.Normalize(Bezier.GetFirstDerivative(p[0], p[1], p[2], p[3], 1f));
+        var path = Flight(p, outDir, 0f);
+        var result = new List<Vector3>();
+        float travelled = 0f, next = margin;
+        float length = 0f;
+        for (int i = 1; i < path.Count; i++) length += Vector3.Distance(path[i - 1], path[i]);
+        for (int i = 1; i < path.Count && next <= length - margin; i++)
+        {
+            travelled += Vector3.Distance(path[i - 1], path[i]);
+            if (travelled < next) continue;
+            result.Add(path[i]);
+            next += step;
         }
         return result.ToArray();
+    }
+
+    /// <summary>
+    /// The path the plane flies when a spline trigger sends it along <paramref name="p"/>: it is steered by
+    /// the tangent at the first sample ten units or more ahead and its heading eases towards that. The
+    /// path runs to the spline's end, and <paramref name="settle"/> seconds further on the way out.
+    /// </summary>
+    private static List<Vector3> Flight(Vector3[] p, Vector3 outDir, float settle)
+    {
+        const float Dt = 1f / 120f;
+        const float Reach = 10f;
+        var path = new List<Vector3>();
+        var position = p[0];
+        var heading = Vector3.UnitZ;
+        var wanted = Vector3.UnitZ;
+        int sample = 1;
+        float t = 0f;
+        bool steering = true;
+        float after = 0f;
+        path.Add(position);
+        for (int frame = 0; frame < 8000; frame++)
+        {
+            while (steering)
+            {
+                if (t >= 1f)
+                {
+                    wanted = outDir;
+                    steering = false;
+                    break;
+                }
+                if (Vector3.Distance(Bezier.GetPoint(p[0], p[1], p[2], p[3], t), position) < Reach)
+                {
+                    t = 0.1f * ++sample;
+                    continue;
+                }
+                wanted = Vector3.Normalize(Bezier.GetFirstDerivative(p[0], p[1], p[2], p[3], t));
+                break;
+            }
+            heading = Vector3.Lerp(heading, wanted, Dt * Tuning.ForwardInterpolation);
+            position += heading * (Tuning.PlaneSpeed * Dt);
+            path.Add(position);
+            if (Vector3.Dot(position - p[3], outDir) >= 0f && (after += Dt) >= settle) break;
+        }
+        return path;
     }
 }

@@ -191,7 +191,7 @@ internal static class PieceMeshes
     public static Mesh FinishPiece()
     {
         var b = new MeshBuilder();
-        Runway(b, 36f, PieceCatalog.FinishLength, true);
+        Runway(b, 30f, PieceCatalog.FinishLength, true);
         float z = PieceCatalog.FinishGateZ;
         const float Cell = 1.2f;
         const float HalfOpening = 6.4f;

@@ -44,10 +44,10 @@ internal sealed class PresetDraft
         foreach (var alternative in alternatives)
         {
             var other = PieceCatalog.Get(alternative);
-            if (Vector3.Distance(other.End, spec.End) > 1e-3f || other.EndYaw != spec.EndYaw)
+            if (Vector3.Distance(other.End, spec.End) > 1e-3f || other.EndYaw != spec.EndYaw || other.Anchor != spec.Anchor)
                 throw new InvalidOperationException(alternative + " cannot stand in for " + key + ": it ends elsewhere.");
         }
-        m_items.Add(new LevelItem { AssetPath = key, AssetOverrides = alternatives, Distance = 0f, OverrideProbability = probability });
+        m_items.Add(new LevelItem { AssetPath = key, AssetOverrides = alternatives, Distance = spec.Anchor, OverrideProbability = probability });
         Walk(spec);
         return this;
     }

@@ -30,6 +30,7 @@ public abstract class Component
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnableCalled { get; set; }
+    internal bool InPendingStart { get; set; }
     internal bool IsDestroyedInternal { get; set; }
     internal ComponentTypeInfo TypeInfo { get; set; } = null!;
 

@@ -58,6 +58,8 @@ public sealed class EngineContext : IDisposable
     public OverlaySystem Overlay { get; }
     public AudioMixer Audio { get; }
     public ClassState Statics { get; }
+    /// <summary>Optional stage timings for benchmarks.</summary>
+    public FrameProfile Profile { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Live scene objects in creation order.</summary>
@@ -73,16 +75,24 @@ public sealed class EngineContext : IDisposable
     public void BeginFrame(in InputFrame input, double realSeconds)
     {
         MakeCurrent();
+        Profile.BeginFrame();
         Input.BeginFrame(input);
         Overlay.ProcessPointer();
         Time.Advance(realSeconds);
+        Profile.Mark(FrameProfile.Stage.Input);
         Physics.Step();
+        Profile.Mark(FrameProfile.Stage.Physics);
         Lifecycle.RunStartsAndUpdates();
+        Profile.Mark(FrameProfile.Stage.Updates);
         Routines.Resume();
+        Profile.Mark(FrameProfile.Stage.Routines);
         Lifecycle.RunLateUpdates();
+        Profile.Mark(FrameProfile.Stage.LateUpdates);
         Rendering.EndOfFrameUpdate();
+        Profile.Mark(FrameProfile.Stage.Rendering);
         // What the game changed this frame reaches the overlay's draw list before the backend draws.
         Overlay.Layout();
+        Profile.Mark(FrameProfile.Stage.Layout);
     }
 
     /// <summary>End of frame: deferred destructions, then a scene load asked for during the frame.</summary>

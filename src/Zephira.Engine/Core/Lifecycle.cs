@@ -122,8 +122,7 @@ internal sealed class Lifecycle
     {
         c.Awoken = true;
         var info = c.TypeInfo;
-        if (info.HasStart || info.HasUpdate || info.HasLateUpdate) m_pendingStart.Add(c);
-        else c.Started = true;
+        if (!(info.HasStart || info.HasUpdate || info.HasLateUpdate)) c.Started = true;
         if (info.HasUpdate) m_queuedUpdates.Add(c);
         if (info.HasLateUpdate) m_queuedLateUpdates.Add(c);
         Invoke(c, Step.Awake);
@@ -134,6 +133,12 @@ internal sealed class Lifecycle
     private void CallEnable(Component c)
     {
         c.EnableCalled = true;
+        // Only a component that is enabled on an active object can have its first-frame step.
+        if (!c.Started && !c.InPendingStart)
+        {
+            c.InPendingStart = true;
+            m_pendingStart.Add(c);
+        }
         Invoke(c, Step.Enable);
     }
 
@@ -170,23 +175,20 @@ internal sealed class Lifecycle
     public void RunStartsAndUpdates()
     {
         Commit();
-        int count = m_pendingStart.Count;
-        for (int i = 0; i < count; i++)
+        if (m_pendingStart.Count > 0)
         {
-            var c = m_pendingStart[i];
-            if (c.Started || c.IsDestroyedInternal) continue;
-            if (!c.IsActiveAndEnabled) continue;
-            c.Started = true;
-            Invoke(c, Step.Start);
+            // Components enabled during these first-frame steps wait for the next frame.
+            (m_pendingStart, m_pendingStartSpare) = (m_pendingStartSpare, m_pendingStart);
+            for (int i = 0; i < m_pendingStartSpare.Count; i++)
+            {
+                var c = m_pendingStartSpare[i];
+                c.InPendingStart = false;
+                if (c.Started || c.IsDestroyedInternal || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                Invoke(c, Step.Start);
+            }
+            m_pendingStartSpare.Clear();
         }
-        m_pendingStartSpare.Clear();
-        for (int i = 0; i < m_pendingStart.Count; i++)
-        {
-            var c = m_pendingStart[i];
-            if (!c.Started && !c.IsDestroyedInternal) m_pendingStartSpare.Add(c);
-        }
-        (m_pendingStart, m_pendingStartSpare) = (m_pendingStartSpare, m_pendingStart);
-        m_pendingStartSpare.Clear();
 
         Commit();
         for (int i = 0; i < m_updates.Count; i++)

@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>Raised (rarely) when the world placement changed; used to count moves, not per frame work.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Colliders on this object, told when the world placement changes (their cached bounds go stale).</summary>
+    internal List<Physics.Collider>? Colliders { get; set; }
+
     public Vector3 LocalPosition
     {
         get => m_localPosition;
@@ -207,6 +210,8 @@ public sealed class Transform
         if (m_dirty) { Version++; return; }
         m_dirty = true;
         Version++;
+        if (Colliders != null)
+            for (int i = 0; i < Colliders.Count; i++) Colliders[i].PlacementChanged();
         for (int i = 0; i < m_children.Count; i++) m_children[i].MarkDirty();
     }
 

@@ -22,6 +22,9 @@ public sealed partial class OverlaySystem
     public void Layout()
     {
         m_layoutStamp++;
+        m_lastLayoutFrame = m_ctx.Time.FrameCount;
+        m_lastLayoutScreen = m_ctx.Rendering.ScreenSize;
+        m_canvasesChanged = false;
         m_drawList.Clear();
         m_pointerTargets.Clear();
         SortCanvases();

@@ -63,20 +63,33 @@ public sealed partial class OverlaySystem
         return null;
     }
 
+    private long m_lastLayoutFrame = -1;
+    private System.Numerics.Vector2 m_lastLayoutScreen;
+    private bool m_canvasesChanged = true;
+
     internal void ProcessPointer()
     {
-        Layout();
+        // Without a finger down, the layout made at the end of the last frame serves for hover looks,
+        // unless the window or the canvases changed since; a press or release always gets a fresh one.
+        if (m_ctx.Input.TouchCount > 0 || m_canvasesChanged || m_lastLayoutFrame != m_ctx.Time.FrameCount
+            || m_lastLayoutScreen != m_ctx.Rendering.ScreenSize)
+            Layout();
         ProcessPresses();
     }
 
     internal void Register(Canvas canvas)
     {
+        m_canvasesChanged = true;
         if (m_canvases.Contains(canvas)) return;
         canvas.RegistrationSerial = ++m_canvasSerial;
         m_canvases.Add(canvas);
     }
 
-    internal void Unregister(Canvas canvas) => m_canvases.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        m_canvasesChanged = true;
+        m_canvases.Remove(canvas);
+    }
 
     internal void Register(UIButton button)
     {

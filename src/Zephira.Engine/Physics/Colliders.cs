@@ -17,38 +17,14 @@ public abstract class Collider : Component
             if (EnableCalled) Engine.Physics.Reclassify(this);
         }
     }
+
     private Vector3 m_center;
-    private int m_shapeVersion;
-    private int m_cachedTransformVersion = -1;
-    private int m_cachedShapeVersion = -1;
-    private Vector3 m_cachedWorldCenter;
-    private float m_cachedRadius;
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center
     {
         get => m_center;
-        set { m_center = value; m_shapeVersion++; }
-    }
-
-    /// <summary>Called by shapes when a size changes, so cached bounds are recomputed.</summary>
-    protected void ShapeChanged() => m_shapeVersion++;
-
-    /// <summary>World centre and bounding radius, recomputed only when the transform or the shape changed.</summary>
-    internal void GetWorldBounds(out Vector3 center, out float radius)
-    {
-        var t = Transform;
-        int v = t.Version;
-        if (v != m_cachedTransformVersion || m_shapeVersion != m_cachedShapeVersion)
-        {
-            m_cachedWorldCenter = t.TransformPoint(m_center);
-            m_cachedRadius = BoundingRadius;
-            // Reading the world placement can refresh the transform; keep the version seen afterwards.
-            m_cachedTransformVersion = t.Version;
-            m_cachedShapeVersion = m_shapeVersion;
-        }
-        center = m_cachedWorldCenter;
-        radius = m_cachedRadius;
+        set { m_center = value; ShapeChanged(); }
     }
 
     /// <summary>The rigid body this collider moves with, if any (on its object or an ancestor).</summary>
@@ -56,8 +32,35 @@ public abstract class Collider : Component
 
     internal int PhysicsId { get; set; } = -1;
 
-    protected internal override void OnEnable() => Engine.Physics.Register(this);
-    protected internal override void OnDisable() => Engine.Physics.Unregister(this);
+    /// <summary>Index in the physics world's packed trigger bounds, or -1.</summary>
+    internal int TriggerSlot { get; set; } = -1;
+    /// <summary>True while the packed bounds of this trigger are out of date.</summary>
+    internal bool BoundsStale { get; set; } = true;
+
+    /// <summary>Called by shapes when a size changes, so cached bounds are recomputed.</summary>
+    protected void ShapeChanged() => PlacementChanged();
+
+    /// <summary>The transform or the shape changed: the packed bounds are recomputed before the next test.</summary>
+    internal void PlacementChanged()
+    {
+        if (BoundsStale || TriggerSlot < 0) return;
+        BoundsStale = true;
+        Engine.Physics.MarkStale(this);
+    }
+
+    protected internal override void OnEnable()
+    {
+        var t = Transform;
+        t.Colliders ??= new List<Collider>(1);
+        if (!t.Colliders.Contains(this)) t.Colliders.Add(this);
+        Engine.Physics.Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Transform.Colliders?.Remove(this);
+        Engine.Physics.Unregister(this);
+    }
 
     /// <summary>Half extents of the shape along the three given world axes (unit vectors).</summary>
     internal abstract Vector3 ExtentsAlong(Vector3 ax, Vector3 ay, Vector3 az);

@@ -19,6 +19,8 @@ public sealed class PhysicsWorld
     private readonly Dictionary<Collider, Vector3> m_previous = new();
     private readonly List<(Collider Trigger, Collider Body)> m_enters = new();
     private readonly List<Component> m_receivers = new();
+    private readonly List<Collider> m_stale = new();
+    private Vector4[] m_triggerBounds = new Vector4[64];
     private readonly List<long> m_scratchKeys = new();
     private readonly List<Collider> m_scratchColliders = new();
     private int m_nextId;
@@ -28,6 +30,7 @@ public sealed class PhysicsWorld
     /// <summary>A body that moves farther than this in one step has been placed, not moved.</summary>
     public float TeleportDistance { get; set; } = 25f;
     public int TriggerCount => m_triggers.Count;
+    public int BodyColliderCount => m_bodyColliders.Count;
 
     internal void Register(Collider c)
     {
@@ -35,7 +38,14 @@ public sealed class PhysicsWorld
         c.AttachedRigidbody = c.GameObject.GetComponentInParent<Rigidbody>();
         if (c.IsTrigger)
         {
-            if (!m_triggers.Contains(c)) m_triggers.Add(c);
+            if (c.TriggerSlot < 0)
+            {
+                c.TriggerSlot = m_triggers.Count;
+                m_triggers.Add(c);
+                if (m_triggerBounds.Length < m_triggers.Count) Array.Resize(ref m_triggerBounds, m_triggers.Count * 2);
+                c.BoundsStale = false;
+                RefreshBounds(c);
+            }
         }
         else if (c.AttachedRigidbody != null && !m_bodyColliders.Contains(c))
         {
@@ -52,7 +62,19 @@ public sealed class PhysicsWorld
 
     internal void Unregister(Collider c)
     {
-        m_triggers.Remove(c);
+        if (c.TriggerSlot >= 0)
+        {
+            // Swap-remove keeps the packed bounds dense.
+            int slot = c.TriggerSlot;
+            int last = m_triggers.Count - 1;
+            var moved = m_triggers[last];
+            m_triggers[slot] = moved;
+            m_triggerBounds[slot] = m_triggerBounds[last];
+            moved.TriggerSlot = slot;
+            m_triggers.RemoveAt(last);
+            c.TriggerSlot = -1;
+            c.BoundsStale = false;
+        }
         m_bodyColliders.Remove(c);
         m_previous.Remove(c);
         // Contacts of a switched-off collider end; entering again later is a new contact.
@@ -84,9 +106,25 @@ public sealed class PhysicsWorld
 
     private static Vector3 WorldCenter(Collider c) => c.Transform.TransformPoint(c.Center);
 
+    internal void MarkStale(Collider c) => m_stale.Add(c);
+
+    private void RefreshBounds(Collider c)
+    {
+        var center = WorldCenter(c);
+        m_triggerBounds[c.TriggerSlot] = new Vector4(center, c.BoundingRadius);
+    }
+
     /// <summary>Finds new contacts and reports them to the triggers' components.</summary>
     internal void Step()
     {
+        for (int i = 0; i < m_stale.Count; i++)
+        {
+            var c = m_stale[i];
+            if (!c.BoundsStale) continue;
+            c.BoundsStale = false;
+            if (c.TriggerSlot >= 0) RefreshBounds(c);
+        }
+        m_stale.Clear();
         m_enters.Clear();
         m_stillTouching.Clear();
         for (int b = 0; b < m_bodyColliders.Count; b++)
@@ -96,12 +134,19 @@ public sealed class PhysicsWorld
             var before = m_previous.TryGetValue(body, out var p) ? p : now;
             if (Vector3.DistanceSquared(before, now) > TeleportDistance * TeleportDistance) before = now;
             m_previous[body] = now;
-            for (int t = 0; t < m_triggers.Count; t++)
+            float bodyRadius = body.BoundingRadius;
+            var bounds = m_triggerBounds;
+            int triggerCount = m_triggers.Count;
+            for (int t = 0; t < triggerCount; t++)
             {
+                // Cheap reject on the packed bounding spheres, before the trigger itself is touched;
+                // a contact that ends here is dropped below.
+                var tb = bounds[t];
+                float reach = tb.W + bodyRadius;
+                if (SegmentPointDistanceSquared(before, now, new Vector3(tb.X, tb.Y, tb.Z)) > reach * reach) continue;
                 var trigger = m_triggers[t];
                 if (trigger.AttachedRigidbody == body.AttachedRigidbody && trigger.AttachedRigidbody != null) continue;
                 long key = ((long)body.PhysicsId << 32) | (uint)trigger.PhysicsId;
-                if (!m_contacts.Contains(key) && FarApart(trigger, body, before, now)) continue;
                 bool hitNow = Overlaps(trigger, body, now, now);
                 bool swept = hitNow || Overlaps(trigger, body, before, now);
                 if (hitNow) m_stillTouching.Add(key);
@@ -134,15 +179,6 @@ public sealed class PhysicsWorld
                 }
             }
         }
-    }
-
-    /// <summary>Cheap reject: bounding spheres of the trigger and of the swept body cannot touch.</summary>
-    private static bool FarApart(Collider trigger, Collider body, Vector3 a, Vector3 b)
-    {
-        trigger.GetWorldBounds(out var tc, out float tr);
-        body.GetWorldBounds(out _, out float br);
-        float reach = tr + br;
-        return SegmentPointDistanceSquared(a, b, tc) > reach * reach;
     }
 
     /// <summary>Does the body's shape, moved along the segment from a to b, touch the trigger's shape?</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Zephira.Engine;
 using Zephira.Engine.Animation;
 using Zephira.Engine.Audio;

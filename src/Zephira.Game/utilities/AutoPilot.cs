@@ -76,16 +76,14 @@ public sealed class AutoPilot : Component
         for (int i = 0; i < m_gates.Count; i++)
         {
             var g = m_gates[i];
-            if (g.IsDestroyed || !g.GameObject.ActiveInHierarchy) continue;
+            if (g.IsDestroyed) continue;
             var d = g.Transform.Position - pos;
-            // Behind the plane (or already being passed) does not count.
-            if (System.Numerics.Vector3.Dot(d, fwd) < 0.5f) continue;
             float dist = d.LengthSquared();
-            if (dist < bestDistance)
-            {
-                bestDistance = dist;
-                best = g;
-            }
+            // Parked copies lie far away; behind the plane (or already being passed) does not count.
+            if (dist >= bestDistance || System.Numerics.Vector3.Dot(d, fwd) < 0.5f) continue;
+            if (!g.GameObject.ActiveInHierarchy) continue;
+            bestDistance = dist;
+            best = g;
         }
         return best;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephira.Content.Course;
 using Zephira.Engine;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Generator;
@@ -22,7 +23,16 @@ internal sealed class PieceInfo
         var gates = new List<GateComponent>();
         prototype.GetComponentsInChildren(gates, true);
         foreach (var gate in gates) Gates.Add(new PlacedGate(gate.Transform.Position, gate.RequiredState));
+        var steering = prototype.GetComponentInChildren<SplineTrigger>(true);
+        if (steering?.Spline != null)
+        {
+            var spline = steering.Spline;
+            for (int i = 0; i <= 20; i++) SteeredPath.Add(spline.GetPoint(i / 20f));
+        }
     }
+
+    /// <summary>Points along the spline the piece steers the plane by, in the root's frame; empty for a straight piece.</summary>
+    public List<Vector3> SteeredPath { get; } = new();
 
     public string Key { get; }
     public int PoolCount { get; }
@@ -84,7 +94,12 @@ internal sealed class CourseAnalysis
             var origin = socketPosition + Vector3.Transform(new Vector3(0f, 0f, preset.Items[i].Distance), socketRotation);
             layout.Origins.Add(origin);
             foreach (var gate in piece.Gates) layout.Gates.Add(new PlacedGate(origin + Vector3.Transform(gate.Position, socketRotation), gate.State));
-            socketPosition = origin + Vector3.Transform(piece.EndPosition, socketRotation);
+            var end = origin + Vector3.Transform(piece.EndPosition, socketRotation);
+            if (piece.SteeredPath.Count > 0)
+                foreach (var p in piece.SteeredPath) layout.Path.Add(origin + Vector3.Transform(p, socketRotation));
+            else
+                for (int k = 0; k <= 10; k++) layout.Path.Add(Vector3.Lerp(socketPosition, end, k / 10f) + new Vector3(0f, CourseLayout.FlightHeight, 0f));
+            socketPosition = end;
             socketRotation = Quaternion.Normalize(socketRotation * piece.EndRotation);
         }
         layout.EndPosition = socketPosition;
@@ -96,6 +111,9 @@ internal sealed class CourseAnalysis
     {
         public List<PlacedGate> Gates { get; } = new();
         public List<Vector3> Origins { get; } = new();
+
+        /// <summary>Points along the flight line (at flight height).</summary>
+        public List<Vector3> Path { get; } = new();
         public Vector3 EndPosition { get; set; }
         public Quaternion EndRotation { get; set; }
     }

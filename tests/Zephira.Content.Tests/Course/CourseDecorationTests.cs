@@ -95,11 +95,12 @@ public class CourseDecorationTests
             for (int i = 1; i < strips.Count; i++)
                 Assert.True(MathF.Abs(strips[i].From - strips[i - 1].To) < 0.01f, $"{preset.ID}: a gap or an overlap at z {strips[i].From:0.0}");
             Assert.True(MathF.Abs(strips[^1].To - layout.EndPosition.Z) < 0.01f, preset.ID + ": the ground does not end with the preset");
-            // The path stays inside the level middle of the strips over it.
-            foreach (var origin in layout.Origins)
+            // The path stays inside the level middle of the strips under it.
+            foreach (var point in layout.Path)
             {
-                var strip = strips.Find(s => origin.Z >= s.From - 0.01f && origin.Z <= s.To + 0.01f);
-                Assert.True(MathF.Abs(origin.X - strip.X) < 24f, $"{preset.ID}: the path leaves its ground strip at {origin}");
+                if (point.Z < 0f || point.Z > layout.EndPosition.Z) continue;
+                var strip = strips.Find(s => point.Z >= s.From - 0.01f && point.Z <= s.To + 0.01f);
+                Assert.True(MathF.Abs(point.X - strip.X) < 20f, $"{preset.ID}: the path leaves the level middle of its ground at {point}");
             }
         }
     }
@@ -115,8 +116,8 @@ public class CourseDecorationTests
             foreach (var g in preset.Graphics)
             {
                 if (g.AssetType == DecorationKinds.Ground) continue;
-                foreach (var origin in layout.Origins.Append(layout.EndPosition))
-                    Assert.True(Vector2.Distance(new Vector2(g.Position.X, g.Position.Z), new Vector2(origin.X, origin.Z)) > 8f,
+                foreach (var point in layout.Path)
+                    Assert.True(Vector2.Distance(new Vector2(g.Position.X, g.Position.Z), new Vector2(point.X, point.Z)) > 8f,
                         $"{preset.ID}: a {g.AssetType} at {g.Position} stands on the path");
             }
         }

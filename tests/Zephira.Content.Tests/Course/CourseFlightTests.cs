@@ -20,8 +20,8 @@ public class CourseFlightTests
             Assert.True(MathF.Abs(at.Y) <= halfHeight, $"crossed a gate {at.Y:0.00} off its height");
         }
         foreach (var d in rig.CrystalPasses)
-            Assert.True(d < CoursePieces.CrystalRadius - 0.2f, $"passed a crystal {d:0.00} away");
-        Assert.Equal(rig.CrystalPasses.Count, WorldState.Instance.Stats.Crystals);
+            Assert.True(d < CourseLayout.CrystalRadius - 0.2f, $"passed a crystal {d:0.00} away");
+        Assert.Equal(rig.CrystalPasses.Count, rig.CrystalsCollected);
         foreach (var y in rig.Heights) Assert.InRange(y, CourseLayout.FlightHeight - 0.5f, CourseLayout.FlightHeight + 0.5f);
     }
 
@@ -56,10 +56,17 @@ public class CourseFlightTests
         Assert.Equal(gates, rig.GateCrossings.Count);
         Assert.True(rig.CrystalPasses.Count > 40, "crystals on the way");
         AssertThroughOpenings(rig);
+        Assert.Equal(CourseLayout.WideCamera().CameraSize, rig.WidestView, 2); // the fast runs widen the view
 
         // The landing: down onto the runway past the finish gate before the next scene loads.
-        f.Host.RunSeconds(1.9);
-        Assert.InRange(rig.Plane.Transform.Position.Y, 0.3f, 1.5f);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 114; i++)
+        {
+            f.Host.RunFrames(1);
+            lowest = MathF.Min(lowest, rig.Plane.Transform.Position.Y);
+        }
+        Assert.InRange(rig.Plane.Transform.Position.Y, 0.4f, 1.2f);
+        Assert.True(lowest > 0.35f, $"the wheels went through the runway ({lowest:0.00})");
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Zephira.Content.Course;
 using Zephira.Engine;
 using Zephira.Engine.Physics;
 using Zephira.Scripts;
+using Zephira.Scripts.Camera;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Generator;
 using Zephira.Scripts.Logic;
@@ -38,11 +39,17 @@ internal sealed class FlightRig
     public GameObject Plane { get; }
     public PlaneMovementComponent Movement { get; }
 
+    /// <summary>The largest view the follow camera blended to during the flight.</summary>
+    public float WidestView { get; private set; }
+
     /// <summary>Where the plane crossed each gate, in the gate's frame (x across, y up from the opening's centre).</summary>
     public List<Vector3> GateCrossings { get; } = new();
 
     /// <summary>How far from the plane each crystal was as the plane passed it.</summary>
     public List<float> CrystalPasses { get; } = new();
+
+    /// <summary>Crystals the run counted (the counters are cleared when a run is banked, this is not).</summary>
+    public int CrystalsCollected { get; private set; }
 
     /// <summary>The plane's heights, sampled each frame once it is in the air.</summary>
     public List<float> Heights { get; } = new();
@@ -65,6 +72,14 @@ internal sealed class FlightRig
             plane.AddComponent<SphereCollider>().Radius = 0.6f;
             plane.AddComponent<SplineMovementComponent>().MovementComponent = movement;
 
+            var camera = new GameObject(ctx, "Camera");
+            camera.AddComponent<Zephira.Engine.Rendering.Camera>().Orthographic = true;
+            var follow = camera.AddComponent<CameraFollowingComponent>();
+            follow.Settings = CourseLayout.DefaultCamera();
+            follow.Target = plane.Transform;
+            follow.TransitionTime = 0.6f;
+            biomes.Camera = camera.GetComponent<Zephira.Engine.Rendering.Camera>();
+
             var course = new GameObject(ctx, "Course");
             generator = course.AddComponent<LevelGenerator>();
             course.GetComponent<PoolManager>()!.Folders = new[] { CourseLayout.ItemsFolder, CourseLayout.GraphicsFolder };
@@ -75,7 +90,9 @@ internal sealed class FlightRig
             configure?.Invoke(generator, biomes);
         });
         WorldState.Instance.Plane = plane;
-        return new FlightRig(f, generator, biomes, plane);
+        var rig = new FlightRig(f, generator, biomes, plane);
+        WorldState.Instance.Stats.CrystalAdded += () => rig.CrystalsCollected++;
+        return rig;
     }
 
     /// <summary>Starts the run (the take-off) and flies for <paramref name="seconds"/> of game time, watching gates and crystals.</summary>
@@ -96,6 +113,9 @@ internal sealed class FlightRig
         var position = Plane.Transform.Position;
         if (WorldState.Instance.GameState.CurrentState == EGameState.Play && Movement.Velocity >= Tuning.PlaneVelocity * 0.999f && position.Z > 120f)
             Heights.Add(position.Y);
+
+        var follow = m_f.Context.Rendering.Camera?.GetComponent<CameraFollowingComponent>();
+        if (follow != null) WidestView = MathF.Max(WidestView, follow.Settings.CameraSize);
 
         m_gates.Clear();
         m_crystals.Clear();

@@ -84,6 +84,24 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_placed_again_is_met_where_it_now_stands()
+    {
+        using var f = new EngineFixture();
+        var (gate, mover, _) = Course(f, Vector3.Zero, Vector3.Zero);
+        var holder = f.Make("Holder");
+        gate.Transform.SetParent(holder.Transform, true);
+        f.Host.RunFrames(2);
+        // Moving the parent moves the gate: its cached bounds must follow.
+        holder.Transform.Position = new Vector3(100f, 0f, 0f);
+        f.Host.RunFrames(1);
+        mover.Transform.Position = new Vector3(100f, 0f, 0f);
+        f.Host.RunFrames(1);
+        mover.Step = new Vector3(0f, 0f, 1f);
+        f.Host.RunFrames(20);
+        Assert.Equal(1, gate.Enters);
+    }
+
+    [Fact]
     public void A_switched_off_trigger_reports_nothing()
     {
         using var f = new EngineFixture();

@@ -165,51 +165,32 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void One_instance_per_game_built_from_the_template_and_heard_at_the_camera()
+    public void One_instance_per_game_built_from_the_template_and_kept_across_scene_loads()
     {
         using var f = new GameFixture();
         RegisterSoundManager(f.Context, new[] { Define(SoundType.Alarm, 1f, Dc("alarm", 0.2f)) });
-        Transform camera = null!;
-        f.LoadScene("Level", ctx =>
-        {
-            var go = new GameObject(ctx, "Main Camera");
-            go.Transform.Position = new System.Numerics.Vector3(3, 4, 5);
-            go.AddComponent<EngineCamera>();
-            camera = go.Transform;
-        });
+        f.LoadScene("Level", ctx => new GameObject(ctx, "Main Camera").AddComponent<EngineCamera>());
 
         SoundManager.Init();
         var manager = SoundManager.GetInstance();
 
         Assert.Same(manager, SoundManager.GetInstance());
         Assert.Equal(SoundManager.TemplateName, manager.GameObject.Name);
-        Assert.Same(camera, manager.Transform.Parent);
-        Assert.Equal(System.Numerics.Vector3.Zero, manager.Transform.LocalPosition);
         Assert.Same(manager, f.Context.Statics.Get<SoundManager>());
         Assert.Equal(1, Count(f.Context, SoundManager.TemplateName));
 
-        // Under the camera it goes with the scene; the next use builds a fresh one.
         f.LoadScene("Other", _ => { });
-        Assert.True(manager.IsDestroyed);
+        Assert.False(manager.IsDestroyed);
+        Assert.Same(manager, SoundManager.GetInstance());
+        SoundManager.PlaySound(SoundType.Alarm);
+        Assert.Equal(0.2f, Level(f.Context), Tolerance);
+
+        // A destroyed instance counts as none: the next use builds a fresh one.
+        f.Context.DestroyImmediate(manager.GameObject);
         var rebuilt = SoundManager.GetInstance();
         Assert.NotSame(manager, rebuilt);
         Assert.False(rebuilt.IsDestroyed);
-        SoundManager.PlaySound(SoundType.Alarm);
-        Assert.Equal(0.2f, Level(f.Context), Tolerance);
-    }
-
-    [Fact]
-    public void Without_a_camera_the_instance_survives_scene_loads()
-    {
-        using var f = new GameFixture();
-        RegisterSoundManager(f.Context, Array.Empty<SoundManager.SoundDefine>());
-        var manager = SoundManager.GetInstance();
-
-        f.LoadScene("Other", _ => { });
-
-        Assert.False(manager.IsDestroyed);
-        Assert.True(manager.GameObject.IsPersistent);
-        Assert.Same(manager, SoundManager.GetInstance());
+        Assert.Equal(1, Count(f.Context, SoundManager.TemplateName));
     }
 
     [Fact]
