@@ -131,7 +131,7 @@ internal static class PieceCatalog
             {
                 Anchor = 120f,
                 // Down onto the runway soon after the gate, levelling out with the wheels on the tarmac.
-                Spline = Calibrate(new[] { new Vector3(0f, H, FinishGateZ + 2f), new(0f, H - 0.5f, 30f), new(0f, RunwayHeight, 40f), new(0f, RunwayHeight, 130f) },
+                Spline = Calibrate(new[] { new Vector3(0f, H, FinishGateZ + 2f), new(0f, H - 1.5f, 24f), new(0f, RunwayHeight, 30f), new(0f, RunwayHeight, 130f) },
                     new Vector3(0f, RunwayHeight, 130f), Vector3.UnitZ, Vector3.UnitY),
             },
             new(Straight20, PieceKind.Straight, new Vector3(0f, 0f, 20f), 0f, 18),

@@ -8,7 +8,7 @@ namespace Zephira.Scripts;
 
 /// <summary>
 /// Plays the main theme with a fade-in. One instance per game, built on first use from the
-/// "MusicManager" template (whose audio source loops into the music group) and heard at the listener.
+/// "MusicManager" template (whose audio source loops into the music group) and heard everywhere (the mixer is not positional).
 /// </summary>
 public class MusicManager : Component
 {
@@ -72,12 +72,7 @@ public class MusicManager : Component
         ctx.Statics.Set(mInstance);
         ctx.DontDestroyOnLoad(go);
         mInstance.m_Source = go.GetComponent<AudioSource>();
-        var listener = ctx.Rendering.Camera;
-        if (listener != null)
-        {
-            go.Transform.SetParent(listener.Transform, false);
-            go.Transform.LocalPosition = Vector3.Zero;
-        }
+        // A root object, so the theme plays on across scene loads; the mixer is not positional.
 
         return mInstance;
     }

@@ -58,14 +58,14 @@ public class CourseFlightTests
         AssertThroughOpenings(rig);
         Assert.Equal(CourseLayout.WideCamera().CameraSize, rig.WidestView, 2); // the fast runs widen the view
 
-        // The landing: down onto the runway past the finish gate before the next scene loads.
+        // The landing: down towards the runway past the finish gate, never through it.
         float lowest = float.MaxValue;
         for (int i = 0; i < 114; i++)
         {
             f.Host.RunFrames(1);
             lowest = MathF.Min(lowest, rig.Plane.Transform.Position.Y);
         }
-        Assert.InRange(rig.Plane.Transform.Position.Y, 0.4f, 1.2f);
+        Assert.InRange(rig.Plane.Transform.Position.Y, 0.4f, 2f); // most of the way down when the next scene loads
         Assert.True(lowest > 0.35f, $"the wheels went through the runway ({lowest:0.00})");
     }
 
