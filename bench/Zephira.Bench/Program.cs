@@ -9,6 +9,10 @@ switch (which)
         return HeadlessSceneBench.Run(framesArg ?? 3000);
     case "level-headless":
         return LevelHeadlessBench.Run(framesArg ?? 3000, args.Length > 2 && int.TryParse(args[2], out int seed) ? seed : 1);
+    case "level-desktop":
+        return LevelDesktopBench.Run(framesArg ?? 1200, args.Length > 2 && int.TryParse(args[2], out int deskSeed) ? deskSeed : 1);
+    case "plane-gallery":
+        return PlaneGallery.Run(args.Length > 1 ? args[1] : "planes.png");
     case "soak":
         return SoakRun.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30, args.Length > 2 && int.TryParse(args[2], out int soakSeed) ? soakSeed : 1);
     case "desktop-compare":
@@ -16,6 +20,6 @@ switch (which)
     case "overlay-gallery":
         return OverlayGallery.Run(args.Length > 1 ? args[1] : "1280x720", args.Length > 2 ? args[2] : "overlay-gallery.png");
     default:
-        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | soak [minutes] [seed] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
+        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | level-desktop [frames] [seed] | plane-gallery [out.png] | soak [minutes] [seed] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
         return 2;
 }

@@ -18,9 +18,9 @@ internal sealed class BiomeMeshes
     /// <summary>The ground colours of a biome, also used by the switch strips.</summary>
     public static Color[] GroundPalette(EBiomeType biome) => biome switch
     {
-        EBiomeType.Canyon => new[] { Color.FromHex(0xE9C48C), Color.FromHex(0xE2B67A), Color.FromHex(0xD9A86A), Color.FromHex(0xEFD3A2) },
-        EBiomeType.Greenlands => new[] { Color.FromHex(0x7CC46A), Color.FromHex(0x6DB85C), Color.FromHex(0x88CD73), Color.FromHex(0x5FAE52) },
-        _ => new[] { Color.FromHex(0xF4F8FC), Color.FromHex(0xE7F0F8), Color.FromHex(0xDCE9F4), Color.FromHex(0xCFE4F2) },
+        EBiomeType.Canyon => new[] { Color.FromHex(0xE2B06F), Color.FromHex(0xD9A463), Color.FromHex(0xE8BA7C), Color.FromHex(0xD49C5C) },
+        EBiomeType.Greenlands => new[] { Color.FromHex(0x6DBA5A), Color.FromHex(0x64B052), Color.FromHex(0x74C062), Color.FromHex(0x5DA84D) },
+        _ => new[] { Color.FromHex(0xC9D9E8), Color.FromHex(0xBCD0E3), Color.FromHex(0xD3E1EE), Color.FromHex(0xB3C9DE) },
     };
 
     /// <summary>A colour that stands for the biome on the switch pillars.</summary>
@@ -265,7 +265,7 @@ internal sealed class BiomeMeshes
     {
         var b = new MeshBuilder();
         Span<Vector2> water = stackalloc Vector2[10];
-        PieceMeshes.Polygon(water, 7f, 0.2f);
+        PieceMeshes.Polygon(water, 5f, 0.2f);
         var flat = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         b.AddPrism(water, 0.06f, new Vector3(0f, 0.02f, 0f), flat, Color.FromHex(0x3B6E99));
         var rng = new AuthoringRandom(5);
@@ -273,12 +273,12 @@ internal sealed class BiomeMeshes
         for (int i = 0; i < 5; i++)
         {
             float a = i * MathF.Tau / 5f + 0.4f;
-            float r = i == 0 ? 0f : 3.9f;
+            float r = i == 0 ? 0f : 2.9f;
             var at = new Vector3(MathF.Cos(a) * r, 0.16f, MathF.Sin(a) * r);
             for (int k = 0; k < floe.Length; k++)
             {
                 float ka = k * MathF.Tau / floe.Length;
-                float kr = rng.Range(1f, 1.7f);
+                float kr = rng.Range(0.8f, 1.3f);
                 floe[k] = new Vector2(MathF.Cos(ka) * kr, MathF.Sin(ka) * kr);
             }
             b.AddPrism(floe, 0.3f, at, flat * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rng.Range(0f, 3f)), i % 2 == 0 ? Snow : Ice);

@@ -43,6 +43,9 @@ internal static class PieceMeshes
             {
                 b.AddBox(new Vector3(x, (top + t) * 0.5f, 0f), new Vector3(t, top + t, Depth), frame);
                 b.AddBox(new Vector3(x, top + t + 0.2f, 0f), new Vector3(t + 0.2f, 0.4f, Depth + 0.2f), band);
+                // Green rings keep the white posts visible on snow.
+                for (int i = 0; i < 3; i++)
+                    b.AddBox(new Vector3(x, 1.6f + i * 3.4f, 0f), new Vector3(t + 0.1f, 0.5f, Depth + 0.1f), band);
             }
             else
             {
