@@ -13,6 +13,11 @@ switch (which)
         return LevelDesktopBench.Run(framesArg ?? 1200, args.Length > 2 && int.TryParse(args[2], out int deskSeed) ? deskSeed : 1);
     case "plane-gallery":
         return PlaneGallery.Run(args.Length > 1 ? args[1] : "planes.png");
+    case "screen-tour":
+    {
+        var size = (args.Length > 2 ? args[2] : "1280x720").Split('x');
+        return ScreenTour.Run(args.Length > 1 ? args[1] : "screens", int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture), args.Length > 3 && int.TryParse(args[3], out int tourSeed) ? tourSeed : 1);
+    }
     case "soak":
         return SoakRun.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30, args.Length > 2 && int.TryParse(args[2], out int soakSeed) ? soakSeed : 1);
     case "desktop-compare":
@@ -20,6 +25,6 @@ switch (which)
     case "overlay-gallery":
         return OverlayGallery.Run(args.Length > 1 ? args[1] : "1280x720", args.Length > 2 ? args[2] : "overlay-gallery.png");
     default:
-        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | level-desktop [frames] [seed] | plane-gallery [out.png] | soak [minutes] [seed] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
+        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | level-desktop [frames] [seed] | plane-gallery [out.png] | screen-tour [folder] [WxH] [seed] | soak [minutes] [seed] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
         return 2;
 }

@@ -25,6 +25,9 @@ public static class Level01Scene
 {
     public const string Name = "Level_01";
 
+    /// <summary>How much larger than built the plane's model is shown.</summary>
+    public const float ModelScale = 1.5f;
+
     public static void Register(EngineContext ctx) => ctx.Scenes.Register(Name, Build);
 
     /// <summary>The objects of one build, for tests and tools.</summary>
@@ -117,6 +120,8 @@ public static class Level01Scene
         bank.Transform.SetParent(plane.Transform, false);
         modelRoot = new GameObject(ctx, "ModelRoot");
         modelRoot.Transform.SetParent(bank.Transform, false);
+        // The models are built life-size; shown larger they read better from the follow camera.
+        modelRoot.Transform.LocalScale = new Vector3(ModelScale);
 
         var rotation = plane.AddComponent<PlaneRotationComponent>();
         rotation.Movement = movement;
