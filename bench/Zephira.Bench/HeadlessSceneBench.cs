@@ -68,11 +68,11 @@ internal static class HeadlessSceneBench
             plane.AddComponent<Mover>();
         });
 
-        host.RunFrames(600); // warm-up: JIT, tiering, first contacts
+        host.RunFrames(3000); // warm-up: JIT and tiering (methods are recompiled after 30 calls and again after a delay), first contacts
         var stats = new FrameStats(frames);
+        var sw = new Stopwatch(); // made before the count starts: it is the benchmark's, not the frame's
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
-        var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();

@@ -11,9 +11,9 @@ internal static class LevelHeadlessBench
         s.RunGameSeconds(60); // warm-up: JIT, tiering, the pool's first lends, a few runs
         var stats = new FrameStats(frames);
         s.Context.Profile.Enabled = true;
+        var sw = new Stopwatch(); // made before the count starts: it is the benchmark's, not the frame's
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
-        var sw = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
             sw.Restart();
@@ -30,6 +30,10 @@ internal static class LevelHeadlessBench
         foreach (var stage in Enum.GetValues<Zephira.Engine.Diagnostics.FrameProfile.Stage>())
             Console.Write($" {stage}={s.Context.Profile.MeanMicroseconds(stage):F1}");
         Console.WriteLine($"; triggers={s.Context.Physics.TriggerCount}");
+        Console.Write("  stages (bytes allocated):");
+        foreach (var stage in Enum.GetValues<Zephira.Engine.Diagnostics.FrameProfile.Stage>())
+            Console.Write($" {stage}={s.Context.Profile.AllocatedBytes(stage)}");
+        Console.WriteLine();
         return 0;
     }
 }

@@ -63,6 +63,8 @@ public static class Program
     {
         int seed = options.Seed ?? Environment.TickCount;
         var context = new EngineContext(platform, log, seed);
+        // The course re-seeds the random source from the clock at every reset; the salt keeps --seed in effect.
+        context.Random.Salt = seed;
         var startScene = GameStartup.Register(context, options);
 
         GameHost host = options.Headless

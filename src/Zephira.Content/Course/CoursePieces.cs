@@ -90,17 +90,19 @@ internal static class CoursePieces
 
     private static void AddCrystal(GameObject root, PresetComponent piece, Vector3 at, int index, Mesh mesh)
     {
+        // The trigger stays still; only the gem under it spins, so the trigger's bounds never go stale.
         var go = Child(root, "Crystal" + index, at);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
         var volume = go.AddComponent<SphereCollider>();
         volume.Radius = CourseLayout.CrystalRadius;
         volume.IsTrigger = true;
+        var gem = Child(go, "Gem", Vector3.Zero);
+        var renderer = gem.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
         var pickup = go.AddComponent<PickupTrigger>();
         pickup.Renderer = renderer;
-        var spin = go.AddComponent<RotationComponent>();
+        var spin = gem.AddComponent<RotationComponent>();
         spin.RotationVector = new Vector3(0f, 120f, 0f);
-        go.Transform.LocalRotation = Mathf.Euler(0f, index * 37f, 0f);
+        gem.Transform.LocalRotation = Mathf.Euler(0f, index * 37f, 0f);
         piece.ItemSet += pickup.OnItemSet;
         piece.ItemSet += spin.Activate;
     }

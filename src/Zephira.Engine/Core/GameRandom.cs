@@ -10,10 +10,16 @@ public sealed class GameRandom
 
     public GameRandom(int seed = 0) => InitState(seed);
 
+    /// <summary>
+    /// Mixed into every seed: one session's re-seeds (the game re-seeds from the clock) then still
+    /// differ from another's. 0, the default, leaves seeds as they are.
+    /// </summary>
+    public int Salt { get; set; }
+
     /// <summary>Re-seeds the source.</summary>
     public void InitState(int seed)
     {
-        ulong z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        ulong z = ((ulong)(uint)Salt << 32 | (uint)seed) + 0x9E3779B97F4A7C15UL;
         m_s0 = (uint)SplitMix(ref z);
         m_s1 = (uint)SplitMix(ref z);
         m_s2 = (uint)SplitMix(ref z);

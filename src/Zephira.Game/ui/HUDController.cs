@@ -165,6 +165,6 @@ public class HUDController : Component
 
     private static void WriteNumber(UIText? field, int value)
     {
-        if (field != null) field.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (field != null) field.Text = NumberText.Of(value);
     }
 }

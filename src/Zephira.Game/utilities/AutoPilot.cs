@@ -15,6 +15,7 @@ public sealed class AutoPilot : Component
 {
     private readonly List<GateComponent> m_gates = new();
     private int m_objectCountAtScan = -1;
+    private WorldState? m_worldAtScan;
     private double m_waitingSince = -1;
     private double m_lastTapAt = -10;
 
@@ -51,7 +52,7 @@ public sealed class AutoPilot : Component
         if (flip.State == FlipState.Turning || flip.State == FlipState.Roll) return;
         if (now - m_lastTapAt < 0.1) return;
 
-        var next = NextGate(plane.Transform);
+        var next = NextGate(world, plane.Transform);
         if (next == null) return;
         var wanted = next.RequiredState;
         if (wanted != FlipState.Front && wanted != FlipState.Back) return;
@@ -66,9 +67,9 @@ public sealed class AutoPilot : Component
     }
 
     /// <summary>The nearest gate ahead of the plane that is on the course.</summary>
-    private GateComponent? NextGate(Transform plane)
+    private GateComponent? NextGate(WorldState world, Transform plane)
     {
-        RescanIfNeeded();
+        RescanIfNeeded(world);
         var pos = plane.Position;
         var fwd = plane.Forward;
         GateComponent? best = null;
@@ -88,11 +89,13 @@ public sealed class AutoPilot : Component
         return best;
     }
 
-    private void RescanIfNeeded()
+    private void RescanIfNeeded(WorldState world)
     {
-        // Course pieces are made once, when the scene starts; a rescan happens only if that changes.
-        if (Engine.ObjectCount == m_objectCountAtScan) return;
+        // Course pieces are made once, when the scene starts; a rescan happens only when a scene was
+        // loaded (a new world root) or the number of objects changed.
+        if (Engine.ObjectCount == m_objectCountAtScan && world == m_worldAtScan) return;
         m_objectCountAtScan = Engine.ObjectCount;
+        m_worldAtScan = world;
         m_gates.Clear();
         var objects = Engine.Objects;
         for (int i = 0; i < objects.Count; i++)

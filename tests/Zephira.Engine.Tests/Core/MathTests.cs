@@ -126,6 +126,16 @@ public class MathTests
         }
         Assert.True(sawTop);
         Assert.Equal(5, a.Range(5, 5));
+
+        // A salt keeps re-seeds of one session apart from another's; salt 0 changes nothing.
+        var plain = new GameRandom(9);
+        var salted = new GameRandom { Salt = 3 };
+        salted.InitState(9);
+        var zeroSalt = new GameRandom { Salt = 0 };
+        zeroSalt.InitState(9);
+        float p = plain.Value;
+        Assert.Equal(p, zeroSalt.Value);
+        Assert.NotEqual(p, salted.Value);
         a.InitState(7);
         b.InitState(7);
         Assert.Equal(a.Value, b.Value);
