@@ -25,7 +25,8 @@ public sealed unsafe class AudioStreamOutput : IDisposable
     {
         try
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            // Without a sound card the sound library prints a page of errors; the one warning below says it all.
+            NativeStderr.Quiet(Raylib_cs.Raylib.InitAudioDevice);
             if (!Raylib_cs.Raylib.IsAudioDeviceReady())
             {
                 warn?.Invoke("no audio device: the game runs silent");

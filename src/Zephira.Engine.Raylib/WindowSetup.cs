@@ -151,6 +151,8 @@ public static unsafe class WindowSetup
             Console.Error.Flush();
             Environment.Exit(1);
         }
+        // A missing sound card gets the host's own single warning.
+        if (message.StartsWith("AUDIO: Failed to initialize playback device", StringComparison.Ordinal)) return;
         s_logSink?.Invoke("raylib: " + message);
     }
 
