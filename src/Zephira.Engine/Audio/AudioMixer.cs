@@ -244,6 +244,33 @@ public sealed class AudioMixer
     }
 
     /// <summary>
+    /// Advances every voice by <paramref name="frames"/> frames as <see cref="Render"/> would, without
+    /// mixing: for a host where nothing listens. Never allocates.
+    /// </summary>
+    public void Advance(int frames)
+    {
+        if (frames <= 0)
+        {
+            return;
+        }
+
+        foreach (MixerGroup group in _groups)
+        {
+            group.BlockGain = group.Parent == null ? group.OwnGain : group.OwnGain * group.Parent.BlockGain;
+        }
+
+        foreach (VoiceSlot v in _voices)
+        {
+            if (v.State != VoiceState.Free)
+            {
+                v.Skip(frames, GainRampFrames);
+            }
+        }
+
+        FramesRendered += frames;
+    }
+
+    /// <summary>
     /// Identity up to ±<see cref="SoftClipKnee"/>; above it the excess is squashed with tanh so the
     /// output approaches ±1 without a corner. Continuous in value and slope.
     /// </summary>

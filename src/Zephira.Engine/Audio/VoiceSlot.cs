@@ -152,4 +152,49 @@ internal sealed class VoiceSlot
             Free();
         }
     }
+
+    /// <summary>
+    /// Advances this voice by <paramref name="frames"/> frames without producing sound: the same ends,
+    /// loops and gain ramps as <see cref="MixInto"/>, for a mix that nobody hears.
+    /// </summary>
+    public void Skip(int frames, int rampFrames)
+    {
+        int length = Clip!.Data.Length;
+        if (length == 0)
+        {
+            Free();
+            return;
+        }
+
+        float target = State == VoiceState.Releasing ? 0f : Volume * Group!.BlockGain;
+        if (target != TargetGain)
+        {
+            TargetGain = target;
+            RampLeft = rampFrames;
+            GainStep = (target - Gain) / rampFrames;
+        }
+
+        int ramped = Math.Min(RampLeft, frames);
+        RampLeft -= ramped;
+        Gain = RampLeft == 0 ? TargetGain : Gain + GainStep * ramped;
+        if (State == VoiceState.Releasing && RampLeft == 0)
+        {
+            Free();
+            return;
+        }
+
+        double position = Position + Pitch * (double)frames;
+        if (position >= length)
+        {
+            if (!Loop)
+            {
+                Free();
+                return;
+            }
+
+            position %= length;
+        }
+
+        Position = position;
+    }
 }

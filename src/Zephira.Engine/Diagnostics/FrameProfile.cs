@@ -8,9 +8,9 @@ namespace Zephira.Engine.Diagnostics;
 /// </summary>
 public sealed class FrameProfile
 {
-    public enum Stage { Input, Physics, Updates, Routines, LateUpdates, Rendering, Layout }
+    public enum Stage { Input, Physics, Updates, Routines, LateUpdates, Rendering, Layout, Audio, Draw, EndOfFrame }
 
-    private const int StageCount = 7;
+    private const int StageCount = 10;
     private readonly long[] m_ticks = new long[StageCount];
     private readonly long[] m_bytes = new long[StageCount];
     private long m_last;

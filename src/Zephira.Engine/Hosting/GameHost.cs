@@ -44,8 +44,11 @@ public abstract class GameHost : IDisposable
         double dt = MeasureFrameTime();
         Context.BeginFrame(input, dt);
         RenderAudio(dt);
+        Context.Profile.Mark(Diagnostics.FrameProfile.Stage.Audio);
         Draw();
+        Context.Profile.Mark(Diagnostics.FrameProfile.Stage.Draw);
         Context.EndFrame();
+        Context.Profile.Mark(Diagnostics.FrameProfile.Stage.EndOfFrame);
         FramesRun++;
         EndOfFrame();
     }
@@ -63,6 +66,12 @@ public abstract class GameHost : IDisposable
         m_audioDebt += dt * AudioMixer.SampleRate;
         int frames = (int)m_audioDebt;
         m_audioDebt -= frames;
+        if (!HearsAudio && m_wav == null)
+        {
+            // Nobody listens: the voices move on (ends, loops, fades) without being mixed.
+            Context.Audio.Advance(frames);
+            return;
+        }
         while (frames > 0)
         {
             int n = Math.Min(frames, m_audioBuffer.Length / 2);
@@ -73,6 +82,9 @@ public abstract class GameHost : IDisposable
             frames -= n;
         }
     }
+
+    /// <summary>False for a host with no sound output: the mix is then only made when it is recorded.</summary>
+    protected virtual bool HearsAudio => true;
 
     protected abstract InputFrame PollInput();
     protected abstract double MeasureFrameTime();

@@ -94,4 +94,6 @@ public sealed class HeadlessHost : GameHost
     }
 
     protected override double MeasureFrameTime() => FrameTime;
+
+    protected override bool HearsAudio => false;
 }
