@@ -18,6 +18,8 @@ switch (which)
         var size = (args.Length > 2 ? args[2] : "1280x720").Split('x');
         return ScreenTour.Run(args.Length > 1 ? args[1] : "screens", int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture), args.Length > 3 && int.TryParse(args[3], out int tourSeed) ? tourSeed : 1);
     }
+    case "biome-tour":
+        return BiomeTour.Run(args.Length > 1 ? args[1] : "biomes", args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out double tourSeconds) ? tourSeconds : 900, args.Length > 3 && int.TryParse(args[3], out int biomeSeed) ? biomeSeed : 1);
     case "soak":
         return SoakRun.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30, args.Length > 2 && int.TryParse(args[2], out int soakSeed) ? soakSeed : 1);
     case "desktop-compare":
@@ -25,6 +27,6 @@ switch (which)
     case "overlay-gallery":
         return OverlayGallery.Run(args.Length > 1 ? args[1] : "1280x720", args.Length > 2 ? args[2] : "overlay-gallery.png");
     default:
-        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | level-desktop [frames] [seed] | plane-gallery [out.png] | screen-tour [folder] [WxH] [seed] | soak [minutes] [seed] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
+        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | level-desktop [frames] [seed] | plane-gallery [out.png] | screen-tour [folder] [WxH] [seed] | biome-tour [folder] [max seconds] [seed] | soak [minutes] [seed] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
         return 2;
 }
