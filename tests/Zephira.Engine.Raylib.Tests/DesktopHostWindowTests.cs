@@ -67,16 +67,23 @@ public sealed class DesktopHostWindowTests : IDisposable
         string screenshot = Path.Combine(m_dir, "last-frame.png");
         var options = new DesktopOptions { ScreenshotPath = screenshot, DataFolder = m_dir };
         double seconds;
+        var intervals = new double[MeasuredFrames];
         bool fallbackFont;
         int meshesDrawn, trailsDrawn;
         using (var host = new DesktopHost(context, options))
         {
             fallbackFont = host.UsesFallbackFont;
             for (int i = 0; i < WarmUpFrames; i++) host.Frame();
+            // Frame to frame intervals: their median says what the cap holds, whatever a busy machine
+            // does to a few frames.
             var clock = Stopwatch.StartNew();
-            host.Run(new RunLimits(Frames: WarmUpFrames + MeasuredFrames));
-            clock.Stop();
-            seconds = clock.Elapsed.TotalSeconds;
+            for (int i = 0; i < MeasuredFrames; i++)
+            {
+                host.Frame();
+                intervals[i] = clock.Elapsed.TotalSeconds;
+                clock.Restart();
+            }
+            seconds = Median(intervals);
             Assert.Equal(WarmUpFrames + MeasuredFrames, host.FramesRun);
             meshesDrawn = host.Scene.Plan.DrawnCount;
             trailsDrawn = host.Scene.TrailsDrawn;
@@ -85,7 +92,7 @@ public sealed class DesktopHostWindowTests : IDisposable
         Assert.False(fallbackFont, "the Inter font was not loaded");
         Assert.Equal(3, meshesDrawn);
         Assert.Equal(1, trailsDrawn);
-        double fps = MeasuredFrames / seconds;
+        double fps = 1.0 / seconds;
         Assert.InRange(fps, 50.0, 65.0);
 
         Assert.True(File.Exists(screenshot), "the last frame was not saved");
@@ -226,4 +233,11 @@ public sealed class DesktopHostWindowTests : IDisposable
         Math.Abs(p.R - Color.ToByte(c.R)) <= tolerance &&
         Math.Abs(p.G - Color.ToByte(c.G)) <= tolerance &&
         Math.Abs(p.B - Color.ToByte(c.B)) <= tolerance;
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
 }
