@@ -92,8 +92,15 @@ public sealed class DesktopHostWindowTests : IDisposable
         Assert.False(fallbackFont, "the Inter font was not loaded");
         Assert.Equal(3, meshesDrawn);
         Assert.Equal(1, trailsDrawn);
+        // The cap holds: frames are not drawn faster than 60 a second. How far below 60 a busy machine
+        // (other tests share the software renderer's cores) pushes the rate says nothing about the host,
+        // so the lower bound is loose.
         double fps = 1.0 / seconds;
-        Assert.InRange(fps, 50.0, 65.0);
+        Assert.InRange(fps, 30.0, 63.0);
+        int fast = 0;
+        foreach (var interval in intervals)
+            if (interval < 0.0145) fast++;
+        Assert.True(fast <= MeasuredFrames / 10, $"{fast} of {MeasuredFrames} frames came faster than the cap allows");
 
         Assert.True(File.Exists(screenshot), "the last frame was not saved");
         // For a look by eye: ZEPHIRA_WINDOW_TEST_SHOT=/some/file.png keeps a copy of the picture.
