@@ -85,13 +85,7 @@ internal sealed class VoiceSlot
             return;
         }
 
-        float target = State == VoiceState.Releasing ? 0f : Volume * Group!.BlockGain;
-        if (target != TargetGain)
-        {
-            TargetGain = target;
-            RampLeft = rampFrames;
-            GainStep = (target - Gain) / rampFrames;
-        }
+        Retarget(rampFrames);
 
         bool releasing = State == VoiceState.Releasing;
         bool loop = Loop;
@@ -166,13 +160,7 @@ internal sealed class VoiceSlot
             return;
         }
 
-        float target = State == VoiceState.Releasing ? 0f : Volume * Group!.BlockGain;
-        if (target != TargetGain)
-        {
-            TargetGain = target;
-            RampLeft = rampFrames;
-            GainStep = (target - Gain) / rampFrames;
-        }
+        Retarget(rampFrames);
 
         int ramped = Math.Min(RampLeft, frames);
         RampLeft -= ramped;
@@ -196,5 +184,17 @@ internal sealed class VoiceSlot
         }
 
         Position = position;
+    }
+
+    /// <summary>Starts a ramp when the voice's wanted gain (volume × group gain, 0 while releasing) changed.</summary>
+    private void Retarget(int rampFrames)
+    {
+        float target = State == VoiceState.Releasing ? 0f : Volume * Group!.BlockGain;
+        if (target != TargetGain)
+        {
+            TargetGain = target;
+            RampLeft = rampFrames;
+            GainStep = (target - Gain) / rampFrames;
+        }
     }
 }

@@ -11,7 +11,7 @@ namespace Zephira.Scripts.UI;
 /// menu buttons. It never changes the run state: a run starts with a tap outside the widgets.
 /// Every reference is set by the overlay's builder.
 /// </summary>
-public class HUDController : Component
+public class HUDController : UIRunListener
 {
     /// <summary>The player's best gate count.</summary>
     public UIText? BestGates;
@@ -34,28 +34,8 @@ public class HUDController : Component
     /// <summary>The player's banked crystals.</summary>
     public UIText? TotalCrystals;
 
-    private GameState? m_gameState;
-    private RunStats? m_stats;
-
-    protected override void Start()
-    {
-        var root = WorldState.Instance;
-        m_gameState = root.GameState;
-        m_gameState.LateStateChanged += OnStateChanged;
-        OnStateChanged(m_gameState.CurrentState);
-        m_stats = root.Stats;
-        m_stats.StatsChanged += OnStatsChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (WorldState.InstanceNoCreate == null) return;
-        if (m_gameState != null) m_gameState.LateStateChanged -= OnStateChanged;
-        if (m_stats != null) m_stats.StatsChanged -= OnStatsChanged;
-    }
-
     /// <summary>Handler of the late run-state announcement: shows and hides the panels for the state.</summary>
-    public void OnStateChanged(EGameState State)
+    public override void OnStateChanged(EGameState State)
     {
         var progress = WorldState.Instance.PlayerProgress;
         switch (State)
@@ -83,7 +63,7 @@ public class HUDController : Component
     }
 
     /// <summary>Handler of the run's counter announcements.</summary>
-    public void OnStatsChanged(int Gates, int Crystals)
+    public override void OnStatsChanged(int Gates, int Crystals)
     {
         WriteNumber(this.Gates, Gates);
         WriteNumber(this.Crystals, Crystals);

@@ -12,7 +12,7 @@ namespace Zephira.Scripts.UI;
 /// before the run, the badge and the sound come at the kill, whatever the count. The numbers
 /// themselves are written by the HUD.
 /// </summary>
-public class UIHighScoreComponent : Component
+public class UIHighScoreComponent : UIRunListener
 {
     /// <summary>The clip that reveals the score panel; its start pose is the panel's look during a run.</summary>
     public const string ShowScoreClip = "ShowScore";
@@ -32,28 +32,8 @@ public class UIHighScoreComponent : Component
     /// <summary>Plays <see cref="ShowScoreClip"/>.</summary>
     public AnimationPlayer? ShowScoreAnimation;
 
-    private GameState? m_gameState;
-    private RunStats? m_stats;
-
-    protected override void Start()
-    {
-        var root = WorldState.Instance;
-        m_gameState = root.GameState;
-        m_gameState.LateStateChanged += OnStateChanged;
-        OnStateChanged(m_gameState.CurrentState);
-        m_stats = root.Stats;
-        m_stats.StatsChanged += OnStatsChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (WorldState.InstanceNoCreate == null) return;
-        if (m_gameState != null) m_gameState.LateStateChanged -= OnStateChanged;
-        if (m_stats != null) m_stats.StatsChanged -= OnStatsChanged;
-    }
-
     /// <summary>Handler of the late run-state announcement.</summary>
-    public void OnStateChanged(EGameState State)
+    public override void OnStateChanged(EGameState State)
     {
         switch (State)
         {
@@ -80,7 +60,7 @@ public class UIHighScoreComponent : Component
     }
 
     /// <summary>Handler of the run's counter announcements; only the gate count is looked at.</summary>
-    public void OnStatsChanged(int gates, int crystals)
+    public override void OnStatsChanged(int gates, int crystals)
     {
         if (Shown) return;
         if (CurrentGates >= 1 && CurrentGates < gates)
