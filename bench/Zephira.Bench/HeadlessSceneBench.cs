@@ -68,7 +68,10 @@ internal static class HeadlessSceneBench
             plane.AddComponent<Mover>();
         });
 
-        host.RunFrames(3000); // warm-up: JIT and tiering (methods are recompiled after 30 calls and again after a delay), first contacts
+        // Warm-up: first contacts, then long enough in wall-clock time for the runtime's tiered
+        // compilation (which waits on real time) to finish optimising the frame.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 4) host.Frame();
         var stats = new FrameStats(frames);
         var sw = new Stopwatch(); // made before the count starts: it is the benchmark's, not the frame's
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -64,7 +64,7 @@ public class LevelGenerator : Component
     private readonly float StepDelta = 0.1f;
 
     /// <summary>Every object on the course, oldest first. Read it, never change it.</summary>
-    public readonly List<IPooledItem> UsedItems = new();
+    public readonly List<IPooledItem> UsedItems = new(256); // sized for the longest course, so it never grows in play
 
     /// <summary>When 1 to the preset count − 1, the fallback pick always returns that preset; any other value switches it off.</summary>
     public int TestIdx = -1;
