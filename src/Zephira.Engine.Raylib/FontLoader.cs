@@ -76,7 +76,9 @@ public static unsafe class FontLoader
                 var texture = font.Texture;
                 Raylib_cs.Raylib.GenTextureMipmaps(&texture);
                 font.Texture = texture;
-                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                // Bilinear within the nearest mipmap level: as crisp at these sizes, and about half the
+                // sampling work of trilinear on a software renderer.
+                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return new UiFont(font, false);
             }
             problem = "raylib could not load the Inter font";
