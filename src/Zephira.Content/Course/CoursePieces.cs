@@ -29,9 +29,9 @@ internal static class CoursePieces
         var start = new Lazy<Mesh>(PieceMeshes.StartPiece);
         var finish = new Lazy<Mesh>(PieceMeshes.FinishPiece);
         var meshes = new Dictionary<string, Lazy<Mesh>>(StringComparer.Ordinal);
-        foreach (var spec in PieceCatalog.All)
+        foreach (var shape in PieceCatalog.All)
         {
-            var s = spec;
+            var s = shape;
             Lazy<Mesh>? mesh = s.Kind switch
             {
                 PieceKind.Gate => new Lazy<Mesh>(() => Shift(s.Gate == FlipState.Front ? gateUp.Value : gateDown.Value, CourseLayout.GateClearance, s.Key)),
@@ -46,27 +46,27 @@ internal static class CoursePieces
     private static Mesh Shift(Mesh mesh, float z, string name) =>
         new MeshBuilder().AddMesh(mesh, new Vector3(0f, 0f, z), Quaternion.Identity, Vector3.One).Build(name);
 
-    private static void Build(GameObject root, PieceSpec spec, Mesh? mesh, Lazy<Mesh> crystal)
+    private static void Build(GameObject root, PieceSpec shape, Mesh? mesh, Lazy<Mesh> crystal)
     {
         var piece = root.AddComponent<PresetComponent>();
-        piece.AssetName = spec.Key;
-        piece.DefaultItemCount = spec.PoolCount;
-        var socket = Child(root, "EndSocket", spec.Local(spec.End));
-        socket.Transform.LocalRotation = Mathf.Euler(0f, spec.EndYaw, 0f);
+        piece.AssetName = shape.Key;
+        piece.DefaultItemCount = shape.PoolCount;
+        var socket = Child(root, "EndSocket", shape.Local(shape.End));
+        socket.Transform.LocalRotation = Mathf.Euler(0f, shape.EndYaw, 0f);
         piece.EndSocket = socket.Transform;
         if (mesh != null) root.AddComponent<MeshRenderer>().Mesh = mesh;
 
-        switch (spec.Kind)
+        switch (shape.Kind)
         {
             case PieceKind.Gate:
-                var gate = Volume(root, "Gate", spec.Local(new Vector3(0f, CourseLayout.FlightHeight, CourseLayout.GateClearance)),
+                var gate = Volume(root, "Gate", shape.Local(new Vector3(0f, CourseLayout.FlightHeight, CourseLayout.GateClearance)),
                     new Vector3(CourseLayout.GateOpeningWidth + 1f, CourseLayout.GateOpeningHeight + 1f, 0.6f));
-                gate.AddComponent<GateComponent>().RequiredState = spec.Gate!.Value;
+                gate.AddComponent<GateComponent>().RequiredState = shape.Gate!.Value;
                 break;
             case PieceKind.Curve:
             case PieceKind.Jog:
-                var trigger = Volume(root, "SplineTrigger", spec.Local(new Vector3(0f, CourseLayout.FlightHeight, 1f)), CourseWideVolume).AddComponent<SplineTrigger>();
-                trigger.Spline = Spline(root, "Spline", spec, spec.Spline!);
+                var trigger = Volume(root, "SplineTrigger", shape.Local(new Vector3(0f, CourseLayout.FlightHeight, 1f)), CourseWideVolume).AddComponent<SplineTrigger>();
+                trigger.Spline = Spline(root, "Spline", shape, shape.Spline!);
                 trigger.OutTransform = socket.Transform;
                 break;
             case PieceKind.CameraWide:
@@ -78,14 +78,14 @@ internal static class CoursePieces
                     .AddComponent<CameraSettingsTrigger>().RestoreDefaults = true;
                 break;
             case PieceKind.Start:
-                BuildStart(root, piece, spec);
+                BuildStart(root, piece, shape);
                 break;
             case PieceKind.Finish:
-                BuildFinish(root, spec);
+                BuildFinish(root, shape);
                 break;
         }
 
-        for (int i = 0; i < spec.Crystals.Length; i++) AddCrystal(root, piece, spec.Local(spec.Crystals[i]), i, crystal.Value);
+        for (int i = 0; i < shape.Crystals.Length; i++) AddCrystal(root, piece, shape.Local(shape.Crystals[i]), i, crystal.Value);
     }
 
     private static void AddCrystal(GameObject root, PresetComponent piece, Vector3 at, int index, Mesh mesh)
@@ -109,22 +109,22 @@ internal static class CoursePieces
 
     // The start sequence lives on the start piece: its start location, take-off path and heading move
     // with the piece, and placing the piece puts the plane on the runway.
-    private static void BuildStart(GameObject root, PresetComponent piece, PieceSpec spec)
+    private static void BuildStart(GameObject root, PresetComponent piece, PieceSpec shape)
     {
         var sequence = root.AddComponent<StartSequenceComponent>();
         sequence.AccelerationCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0.6f), new Keyframe(1f, 1f, 1.2f, 0f));
         sequence.AccelerationTime = 0.5f;
-        sequence.StartLocation = Child(root, "StartLocation", spec.Local(CourseLayout.StartLocation)).Transform;
-        sequence.StartSpline = Spline(root, "StartSpline", spec, spec.Spline!);
-        sequence.SplineForward = Child(root, "SplineForward", spec.Local(spec.Spline![^1])).Transform;
+        sequence.StartLocation = Child(root, "StartLocation", shape.Local(CourseLayout.StartLocation)).Transform;
+        sequence.StartSpline = Spline(root, "StartSpline", shape, shape.Spline!);
+        sequence.SplineForward = Child(root, "SplineForward", shape.Local(shape.Spline![^1])).Transform;
         piece.ItemSet += sequence.OnSet;
     }
 
-    private static void BuildFinish(GameObject root, PieceSpec spec)
+    private static void BuildFinish(GameObject root, PieceSpec shape)
     {
         var end = Child(root, "EndSequence", Vector3.Zero).AddComponent<EndSequenceComponent>();
-        end.EndSpline = Spline(root, "EndSpline", spec, spec.Spline!);
-        var gate = Volume(root, "FinishGate", spec.Local(new Vector3(0f, CourseLayout.FlightHeight, PieceCatalog.FinishGateZ)), new Vector3(14f, 12f, 0.6f))
+        end.EndSpline = Spline(root, "EndSpline", shape, shape.Spline!);
+        var gate = Volume(root, "FinishGate", shape.Local(new Vector3(0f, CourseLayout.FlightHeight, PieceCatalog.FinishGateZ)), new Vector3(14f, 12f, 0.6f))
             .AddComponent<FinishGateComponent>();
         gate.EndSequence = end;
         gate.NextLevel = ContentCatalog.StartScene;
@@ -139,10 +139,10 @@ internal static class CoursePieces
         return go;
     }
 
-    private static BezierSplineComponent Spline(GameObject root, string name, PieceSpec spec, Vector3[] points)
+    private static BezierSplineComponent Spline(GameObject root, string name, PieceSpec shape, Vector3[] points)
     {
         var spline = Child(root, name, Vector3.Zero).AddComponent<BezierSplineComponent>();
-        spline.Points = Array.ConvertAll(points, spec.Local);
+        spline.Points = Array.ConvertAll(points, shape.Local);
         spline.Modes = new BezierControlMode[(points.Length - 1) / 3 + 1];
         return spline;
     }

@@ -112,8 +112,8 @@ internal static class PieceCatalog
 
     public static PieceSpec Get(string key)
     {
-        foreach (var spec in All)
-            if (spec.Key == key) return spec;
+        foreach (var shape in All)
+            if (shape.Key == key) return shape;
         throw new KeyNotFoundException("No course piece " + key);
     }
 

@@ -40,15 +40,15 @@ internal sealed class PresetDraft
     /// <summary>Adds a piece whose alternatives stand in with the given chance.</summary>
     public PresetDraft Add(string key, float probability, params string[] alternatives)
     {
-        var spec = PieceCatalog.Get(key);
+        var shape = PieceCatalog.Get(key);
         foreach (var alternative in alternatives)
         {
             var other = PieceCatalog.Get(alternative);
-            if (Vector3.Distance(other.End, spec.End) > 1e-3f || other.EndYaw != spec.EndYaw || other.Anchor != spec.Anchor)
+            if (Vector3.Distance(other.End, shape.End) > 1e-3f || other.EndYaw != shape.EndYaw || other.Anchor != shape.Anchor)
                 throw new InvalidOperationException(alternative + " cannot stand in for " + key + ": it ends elsewhere.");
         }
-        m_items.Add(new LevelItem { AssetPath = key, AssetOverrides = alternatives, Distance = spec.Anchor, OverrideProbability = probability });
-        Walk(spec);
+        m_items.Add(new LevelItem { AssetPath = key, AssetOverrides = alternatives, Distance = shape.Anchor, OverrideProbability = probability });
+        Walk(shape);
         return this;
     }
 
@@ -98,13 +98,13 @@ internal sealed class PresetDraft
         return preset;
     }
 
-    private void Walk(PieceSpec spec)
+    private void Walk(PieceSpec shape)
     {
         var turn = Mathf.Euler(0f, m_yaw, 0f);
         var origin = m_position;
-        if (spec.Spline != null && spec.Kind is PieceKind.Curve or PieceKind.Jog)
+        if (shape.Spline != null && shape.Kind is PieceKind.Curve or PieceKind.Jog)
         {
-            var p = spec.Spline;
+            var p = shape.Spline;
             for (int i = 1; i <= 30; i++)
             {
                 var q = Bezier.GetPoint(p[0], p[1], p[2], p[3], i / 30f);
@@ -113,12 +113,12 @@ internal sealed class PresetDraft
         }
         else
         {
-            float len = spec.End.Length();
+            float len = shape.End.Length();
             int n = (int)MathF.Ceiling(len / SampleStep);
-            for (int i = 1; i <= n; i++) m_path.Add(origin + Vector3.Transform(spec.End * (i / (float)n), turn));
+            for (int i = 1; i <= n; i++) m_path.Add(origin + Vector3.Transform(shape.End * (i / (float)n), turn));
         }
-        m_position = origin + Vector3.Transform(spec.End, turn);
-        m_yaw += spec.EndYaw;
+        m_position = origin + Vector3.Transform(shape.End, turn);
+        m_yaw += shape.EndYaw;
     }
 
     /// <summary>The path's sideways position where it crosses <paramref name="z"/> (the ends held beyond the path).</summary>
