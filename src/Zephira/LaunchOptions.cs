@@ -18,7 +18,7 @@ public sealed class LaunchOptions
         "  --autoplay           a built-in pilot plays (attract mode; load for soak tests and benchmarks)\n" +
         "  --screenshot FILE    save the last frame drawn as a PNG (needs a window)\n" +
         "  --audio-out FILE     also write everything the mixer plays to a WAV file (headless too)\n" +
-        "Keys in the window: F11 full screen, F12 screenshot into the data folder, Esc pauses a run.";
+        "Keys in the window: F11 full screen, F12 screenshot into the data folder; Esc never closes the window.";
 
     public bool Help { get; private set; }
     public string? DataDir { get; private set; }
