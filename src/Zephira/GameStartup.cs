@@ -8,11 +8,10 @@ namespace Zephira;
 public static class GameStartup
 {
     /// <summary>Registers every scene and asset; returns the scene to load first.</summary>
-    public static string Register(EngineContext context, LaunchOptions options)
+    public static string Register(EngineContext context)
     {
-        BackendShowcase.Register(context);
         ContentCatalog.RegisterAll(context);
-        return context.Scenes.Exists(ContentCatalog.StartScene) ? ContentCatalog.StartScene : BackendShowcase.SceneName;
+        return ContentCatalog.StartScene;
     }
 
     /// <summary>Adds the session probe (summary, and the pilot with --autoplay) once the first scene is loaded.</summary>

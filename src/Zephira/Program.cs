@@ -65,7 +65,7 @@ public static class Program
         var context = new EngineContext(platform, log, seed);
         // The course re-seeds the random source from the clock at every reset; the salt keeps --seed in effect.
         context.Random.Salt = seed;
-        var startScene = GameStartup.Register(context, options);
+        var startScene = GameStartup.Register(context);
 
         GameHost host = options.Headless
             ? new HeadlessHost(context)
