@@ -42,47 +42,32 @@ public sealed class ShopLogic
     /// The item with the smallest store index above that of <paramref name="id"/>'s item (the one
     /// registered last among equals); null when there is none or the identifier is unknown. No wrap-around.
     /// </summary>
-    public IPurchasable? GetNextItem(string id)
-    {
-        var current = GetItem(id);
-        if (current == null) return null;
-        int index = current.StoreIndex;
-        IPurchasable? kept = null;
-        int keptIndex = 0;
-        for (int i = 0; i < m_items.Count; i++)
-        {
-            var candidate = m_items.GetAt(i).Value;
-            int candidateIndex = candidate.StoreIndex;
-            if (candidateIndex <= index) continue;
-            if (kept == null || candidateIndex <= keptIndex)
-            {
-                kept = candidate;
-                keptIndex = candidateIndex;
-            }
-        }
-        return kept;
-    }
+    public IPurchasable? GetNextItem(string id) => Neighbour(id, 1);
 
     /// <summary>
     /// The item with the largest store index below that of <paramref name="id"/>'s item (the one
     /// registered last among equals); null when there is none or the identifier is unknown. No wrap-around.
     /// </summary>
-    public IPurchasable? GetPreviousItem(string id)
+    public IPurchasable? GetPreviousItem(string id) => Neighbour(id, -1);
+
+    // The nearest store index on the side given by direction (+1 above, -1 below); among equals the
+    // one registered last.
+    private IPurchasable? Neighbour(string id, int direction)
     {
         var current = GetItem(id);
         if (current == null) return null;
         int index = current.StoreIndex;
         IPurchasable? kept = null;
-        int keptIndex = 0;
+        int keptDistance = 0;
         for (int i = 0; i < m_items.Count; i++)
         {
             var candidate = m_items.GetAt(i).Value;
-            int candidateIndex = candidate.StoreIndex;
-            if (candidateIndex >= index) continue;
-            if (kept == null || candidateIndex >= keptIndex)
+            int distance = (candidate.StoreIndex - index) * direction;
+            if (distance <= 0) continue;
+            if (kept == null || distance <= keptDistance)
             {
                 kept = candidate;
-                keptIndex = candidateIndex;
+                keptDistance = distance;
             }
         }
         return kept;
