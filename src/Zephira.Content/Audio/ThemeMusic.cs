@@ -113,24 +113,31 @@ internal sealed class ThemeMusic
             int note = ThemeScore.ParseNote(token);
             if (note >= 0)
             {
-                var key = (note, eighths * 2);
-                if (!m_leadNotes.TryGetValue(key, out var samples))
-                {
-                    if (!m_leadPitches.TryGetValue(note, out var pitch))
-                    {
-                        pitch = LeadPitch(note);
-                        m_leadPitches[note] = pitch;
-                    }
-
-                    samples = Shape(pitch, eighths * 2 * ThemeScore.StepSeconds, 0.92, LeadRelease, 0.008, 0.16, 0.72f);
-                    m_leadNotes[key] = samples;
-                }
-
+                var samples = Voiced(m_leadNotes, m_leadPitches, note, eighths * 2, true);
                 Dsp.MixWrapped(m_leadBus, samples, StepOffset(bar, eighth * 2, TonalRate), LeadLevel);
             }
 
             eighth += eighths;
         }
+    }
+
+    // A lead or bass note of that length, shaped once and then reused, from a tone made once per pitch.
+    private float[] Voiced(Dictionary<(int Note, int Steps), float[]> notes, Dictionary<int, float[]> pitches, int note, int steps, bool lead)
+    {
+        var key = (note, steps);
+        if (notes.TryGetValue(key, out var samples)) return samples;
+        if (!pitches.TryGetValue(note, out var pitch))
+        {
+            pitch = lead ? LeadPitch(note) : BassPitch(note);
+            pitches[note] = pitch;
+        }
+
+        double seconds = steps * ThemeScore.StepSeconds;
+        samples = lead
+            ? Shape(pitch, seconds, 0.92, LeadRelease, 0.008, 0.16, 0.72f)
+            : Shape(pitch, seconds, 0.85, BassRelease, 0.004, 0.12, 0.65f);
+        notes[key] = samples;
+        return samples;
     }
 
     private void PlaceBass(int bar, string chord, int section)
@@ -148,19 +155,7 @@ internal sealed class ThemeMusic
             };
             if (note >= 0)
             {
-                var key = (note, eighths * 2);
-                if (!m_bassNotes.TryGetValue(key, out var samples))
-                {
-                    if (!m_bassPitches.TryGetValue(note, out var pitch))
-                    {
-                        pitch = BassPitch(note);
-                        m_bassPitches[note] = pitch;
-                    }
-
-                    samples = Shape(pitch, eighths * 2 * ThemeScore.StepSeconds, 0.85, BassRelease, 0.004, 0.12, 0.65f);
-                    m_bassNotes[key] = samples;
-                }
-
+                var samples = Voiced(m_bassNotes, m_bassPitches, note, eighths * 2, false);
                 Dsp.MixWrapped(m_tonal, samples, StepOffset(bar, eighth * 2, TonalRate), BassLevel);
             }
 
