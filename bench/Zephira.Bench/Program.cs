@@ -14,10 +14,10 @@ switch (which)
     case "plane-gallery":
         return PlaneGallery.Run(args.Length > 1 ? args[1] : "planes.png");
     case "screen-tour":
-    {
-        var size = (args.Length > 2 ? args[2] : "1280x720").Split('x');
-        return ScreenTour.Run(args.Length > 1 ? args[1] : "screens", int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture), args.Length > 3 && int.TryParse(args[3], out int tourSeed) ? tourSeed : 1);
-    }
+        {
+            var size = (args.Length > 2 ? args[2] : "1280x720").Split('x');
+            return ScreenTour.Run(args.Length > 1 ? args[1] : "screens", int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture), args.Length > 3 && int.TryParse(args[3], out int tourSeed) ? tourSeed : 1);
+        }
     case "biome-tour":
         return BiomeTour.Run(args.Length > 1 ? args[1] : "biomes", args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out double tourSeconds) ? tourSeconds : 900, args.Length > 3 && int.TryParse(args[3], out int biomeSeed) ? biomeSeed : 1);
     case "soak":

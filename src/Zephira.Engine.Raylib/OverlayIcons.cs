@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zephira.Engine.Overlay;
-using RlColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
 
 namespace Zephira.Engine.Raylib;
 

@@ -59,23 +59,23 @@ public sealed class LaunchOptions
                     if (string.IsNullOrWhiteSpace(o.DataDir)) return Fail("--data-dir needs a folder", out error);
                     break;
                 case "--seed":
-                {
-                    var v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"--seed needs an integer, got '{v}'", out error);
-                    o.Seed = seed;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v == null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                            return Fail($"--seed needs an integer, got '{v}'", out error);
+                        o.Seed = seed;
+                        break;
+                    }
                 case "--windowed":
-                {
-                    var v = Value();
-                    if (!TryParseSize(v, out int w, out int h))
-                        return Fail($"--windowed needs a size like 1280x720 (at least 320x240), got '{v}'", out error);
-                    o.Width = w;
-                    o.Height = h;
-                    windowed = true;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (!TryParseSize(v, out int w, out int h))
+                            return Fail($"--windowed needs a size like 1280x720 (at least 320x240), got '{v}'", out error);
+                        o.Width = w;
+                        o.Height = h;
+                        windowed = true;
+                        break;
+                    }
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;
@@ -83,21 +83,21 @@ public sealed class LaunchOptions
                     o.Headless = true;
                     break;
                 case "--frames":
-                {
-                    var v = Value();
-                    if (v == null || !long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) || n <= 0)
-                        return Fail($"--frames needs a positive whole number, got '{v}'", out error);
-                    o.Frames = n;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v == null || !long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) || n <= 0)
+                            return Fail($"--frames needs a positive whole number, got '{v}'", out error);
+                        o.Frames = n;
+                        break;
+                    }
                 case "--seconds":
-                {
-                    var v = Value();
-                    if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || double.IsInfinity(s))
-                        return Fail($"--seconds needs a positive number, got '{v}'", out error);
-                    o.Seconds = s;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v == null || !double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !(s > 0) || double.IsInfinity(s))
+                            return Fail($"--seconds needs a positive number, got '{v}'", out error);
+                        o.Seconds = s;
+                        break;
+                    }
                 case "--autoplay":
                     o.Autoplay = true;
                     break;

@@ -24,18 +24,18 @@ public sealed partial class OverlaySystem
             switch (touch.Phase)
             {
                 case TouchPhase.Began:
-                {
-                    var b = ButtonAt(touch.Position);
-                    SetPress(touch.FingerId, b != null && CanPress(b) ? b : null);
-                    break;
-                }
+                    {
+                        var b = ButtonAt(touch.Position);
+                        SetPress(touch.FingerId, b != null && CanPress(b) ? b : null);
+                        break;
+                    }
                 case TouchPhase.Ended:
-                {
-                    var pressed = TakePress(touch.FingerId);
-                    if (pressed != null && CanPress(pressed) && ButtonAt(touch.Position) == pressed && clicks < m_clicked.Length)
-                        m_clicked[clicks++] = pressed;
-                    break;
-                }
+                    {
+                        var pressed = TakePress(touch.FingerId);
+                        if (pressed != null && CanPress(pressed) && ButtonAt(touch.Position) == pressed && clicks < m_clicked.Length)
+                            m_clicked[clicks++] = pressed;
+                        break;
+                    }
                 case TouchPhase.Canceled:
                     TakePress(touch.FingerId);
                     break;

@@ -188,27 +188,27 @@ public sealed class PhysicsWorld
         switch (trigger)
         {
             case SphereCollider s:
-            {
-                var e = body.ExtentsAlong(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-                float r = s.WorldRadius + MathF.Max(e.X, MathF.Max(e.Y, e.Z));
-                return SegmentPointDistanceSquared(a, b, tc) <= r * r;
-            }
+                {
+                    var e = body.ExtentsAlong(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+                    float r = s.WorldRadius + MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+                    return SegmentPointDistanceSquared(a, b, tc) <= r * r;
+                }
             case BoxCollider box:
-            {
-                var tr = box.Transform;
-                var ax = tr.Right; var ay = tr.Up; var az = tr.Forward;
-                var half = box.WorldHalfSize + body.ExtentsAlong(ax, ay, az);
-                var la = new Vector3(Vector3.Dot(a - tc, ax), Vector3.Dot(a - tc, ay), Vector3.Dot(a - tc, az));
-                var lb = new Vector3(Vector3.Dot(b - tc, ax), Vector3.Dot(b - tc, ay), Vector3.Dot(b - tc, az));
-                return SegmentIntersectsBox(la, lb, half);
-            }
+                {
+                    var tr = box.Transform;
+                    var ax = tr.Right; var ay = tr.Up; var az = tr.Forward;
+                    var half = box.WorldHalfSize + body.ExtentsAlong(ax, ay, az);
+                    var la = new Vector3(Vector3.Dot(a - tc, ax), Vector3.Dot(a - tc, ay), Vector3.Dot(a - tc, az));
+                    var lb = new Vector3(Vector3.Dot(b - tc, ax), Vector3.Dot(b - tc, ay), Vector3.Dot(b - tc, az));
+                    return SegmentIntersectsBox(la, lb, half);
+                }
             case CapsuleCollider cap:
-            {
-                var e = cap.ExtentsAlong(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-                var be = body.ExtentsAlong(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-                var half = e + be;
-                return SegmentIntersectsBox(a - tc, b - tc, half);
-            }
+                {
+                    var e = cap.ExtentsAlong(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+                    var be = body.ExtentsAlong(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+                    var half = e + be;
+                    return SegmentIntersectsBox(a - tc, b - tc, half);
+                }
             default:
                 return false;
         }

@@ -120,28 +120,28 @@ public sealed class PlatformInfo
         switch (os)
         {
             case HostOs.Windows:
-            {
-                string? appData = NonEmpty(getEnvironmentVariable("APPDATA"))
-                    ?? NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
-                return Path.GetFullPath(Path.Combine(appData ?? Home(getEnvironmentVariable), FolderName));
-            }
+                {
+                    string? appData = NonEmpty(getEnvironmentVariable("APPDATA"))
+                        ?? NonEmpty(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+                    return Path.GetFullPath(Path.Combine(appData ?? Home(getEnvironmentVariable), FolderName));
+                }
 
             case HostOs.MacOS:
                 return Path.GetFullPath(Path.Combine(Home(getEnvironmentVariable), "Library", "Application Support", FolderName));
 
             default:
-            {
-                string? xdg = NonEmpty(getEnvironmentVariable("XDG_DATA_HOME"));
-                if (xdg is not null && !Path.IsPathRooted(xdg))
                 {
-                    // XDG base directories must be absolute; a relative one is ignored.
-                    warnings?.Add(string.Concat("XDG_DATA_HOME is not an absolute path and was ignored: ", xdg));
-                    xdg = null;
-                }
+                    string? xdg = NonEmpty(getEnvironmentVariable("XDG_DATA_HOME"));
+                    if (xdg is not null && !Path.IsPathRooted(xdg))
+                    {
+                        // XDG base directories must be absolute; a relative one is ignored.
+                        warnings?.Add(string.Concat("XDG_DATA_HOME is not an absolute path and was ignored: ", xdg));
+                        xdg = null;
+                    }
 
-                string dataHome = xdg ?? Path.Combine(Home(getEnvironmentVariable), ".local", "share");
-                return Path.GetFullPath(Path.Combine(dataHome, FolderName));
-            }
+                    string dataHome = xdg ?? Path.Combine(Home(getEnvironmentVariable), ".local", "share");
+                    return Path.GetFullPath(Path.Combine(dataHome, FolderName));
+                }
         }
     }
 

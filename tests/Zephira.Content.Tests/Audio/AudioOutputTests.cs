@@ -50,7 +50,8 @@ public class AudioOutputTests : IClassFixture<SynthesisedSounds>
             {
                 WorldState.Instance.GameState.KillPlayer();
                 SoundManager.PlaySound(SoundType.Alarm);
-            }));
+            }
+            ));
         }
         else if (!music)
         {

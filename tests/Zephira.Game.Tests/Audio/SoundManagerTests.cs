@@ -1,8 +1,8 @@
 using Zephira.Engine;
-using EngineCamera = Zephira.Engine.Rendering.Camera;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Tests.Support;
 using static Zephira.Scripts.Tests.Audio.AudioRig;
+using EngineCamera = Zephira.Engine.Rendering.Camera;
 
 namespace Zephira.Scripts.Tests.Audio;
 
