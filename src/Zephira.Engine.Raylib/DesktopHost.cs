@@ -124,6 +124,8 @@ public sealed class DesktopHost : GameHost
         if (m_raw.F12Pressed) m_pendingScreenshot = Path.Combine(m_dataFolder, ScreenshotFileName(DateTime.Now));
         UpdateScreenSize();
         ApplyFrameRate();
+        // An unfocused or minimised window pauses the application; the signal fires on changes only.
+        Context.Application.SetPaused(!Raylib_cs.Raylib.IsWindowFocused() || Raylib_cs.Raylib.IsWindowMinimized());
         return InputMapping.ToInputFrame(m_raw);
     }
 

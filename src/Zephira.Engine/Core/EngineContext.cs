@@ -1,5 +1,6 @@
 using Zephira.Engine.Audio;
 using Zephira.Engine.Diagnostics;
+using Zephira.Engine.Hosting;
 using Zephira.Engine.Input;
 using Zephira.Engine.Overlay;
 using Zephira.Engine.Physics;
@@ -36,6 +37,7 @@ public sealed class EngineContext : IDisposable
         Overlay = new OverlaySystem(this);
         Audio = new AudioMixer();
         Statics = new ClassState();
+        Application = new ApplicationState(log);
         MakeCurrent();
     }
 
@@ -58,6 +60,8 @@ public sealed class EngineContext : IDisposable
     public OverlaySystem Overlay { get; }
     public AudioMixer Audio { get; }
     public ClassState Statics { get; }
+    /// <summary>The application's pause (focus lost or minimised) flag and its change signal.</summary>
+    public ApplicationState Application { get; }
     /// <summary>Optional stage timings for benchmarks.</summary>
     public FrameProfile Profile { get; } = new();
     internal Lifecycle Lifecycle { get; }

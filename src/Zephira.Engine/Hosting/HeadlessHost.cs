@@ -54,6 +54,9 @@ public sealed class HeadlessHost : GameHost
         for (int i = 0; i < m_next.TouchCount; i++) m_next.Touches[i] = touches[i];
     }
 
+    /// <summary>Pauses or resumes the application as a lost or regained window focus would.</summary>
+    public void SetApplicationPaused(bool paused) => Context.Application.SetPaused(paused);
+
     public void RunFrames(int count)
     {
         for (int i = 0; i < count; i++) Frame();

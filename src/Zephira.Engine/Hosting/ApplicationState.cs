@@ -1,0 +1,40 @@
+using Zephira.Engine.Diagnostics;
+
+namespace Zephira.Engine.Hosting;
+
+/// <summary>
+/// Whether the application is in the background: the window lost the focus or was minimised. The
+/// desktop host sets it from the window each frame; the headless host and tests set it by hand.
+/// </summary>
+public sealed class ApplicationState
+{
+    private readonly Log m_log;
+
+    internal ApplicationState(Log log) => m_log = log;
+
+    /// <summary>True while the application is paused (unfocused or minimised).</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised on every change of <see cref="IsPaused"/>, with the new value; a throwing handler is logged.</summary>
+    public event Action<bool>? PauseChanged;
+
+    /// <summary>Sets the paused flag; raises <see cref="PauseChanged"/> only when it changes.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        var handlers = PauseChanged;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<bool>)d)(paused);
+            }
+            catch (Exception e)
+            {
+                m_log.Exception(e, "application pause handler");
+            }
+        }
+    }
+}
