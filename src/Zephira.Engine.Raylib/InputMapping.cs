@@ -10,7 +10,8 @@ public static class InputMapping
     public const float MirrorTolerance = 1.5f;
 
     /// <summary>
-    /// Mouse, right button, Esc and the tap keys (Space, Enter, Up, gamepad south) pass as they are.
+    /// Mouse, right button, Esc and the tap keys (Space, Enter, Up, gamepad south) pass as they are,
+    /// with the navigation keys beside them (Enter, Up and the gamepad's A are both).
     /// Touches pass only when they are a real touchscreen's: raylib's desktop platform repeats the
     /// left button as touch 0 at the cursor, and a lone touch there is the same press again. When
     /// real touches are passed, the left button is not, so one finger never taps twice.
@@ -24,6 +25,8 @@ public static class InputMapping
             MouseRightDown = raw.RightDown || raw.RightPressed,
             TapKeyPressed = raw.SpacePressed || raw.EnterPressed || raw.UpPressed || raw.GamepadSouthPressed,
             EscapePressed = raw.EscapePressed,
+            NavigationPressed = Navigation(raw),
+            Stick = raw.Stick,
         };
         if (!HasRealTouches(raw)) return frame;
         int count = Math.Min(raw.TouchCount, InputFrame.MaxTouches);
@@ -35,6 +38,20 @@ public static class InputMapping
         }
         frame.MouseLeftDown = false;
         return frame;
+    }
+
+    /// <summary>Arrow keys and the D-pad move, Enter and A press, B goes back, P and Start pause.</summary>
+    public static NavigationKeys Navigation(in RawInputFrame raw)
+    {
+        var keys = NavigationKeys.None;
+        if (raw.UpPressed || raw.UpRepeated || raw.DpadUpPressed) keys |= NavigationKeys.Up;
+        if (raw.DownPressed || raw.DpadDownPressed) keys |= NavigationKeys.Down;
+        if (raw.LeftArrowPressed || raw.DpadLeftPressed) keys |= NavigationKeys.Left;
+        if (raw.RightArrowPressed || raw.DpadRightPressed) keys |= NavigationKeys.Right;
+        if (raw.EnterPressed || raw.GamepadSouthPressed) keys |= NavigationKeys.Submit;
+        if (raw.GamepadEastPressed) keys |= NavigationKeys.Back;
+        if (raw.PPressed || raw.GamepadStartPressed) keys |= NavigationKeys.Pause;
+        return keys;
     }
 
     /// <summary>Do the reported touches come from a touchscreen rather than from the mouse?</summary>

@@ -42,6 +42,31 @@ public sealed class OverlayRenderer
                     break;
             }
         }
+        if (overlay.FocusVisible && overlay.FocusWidget is { } focus) DrawFocus(focus);
+    }
+
+    /// <summary>Gap between a focused button and its ring, and the ring's two strokes, in reference pixels.</summary>
+    public const float FocusGap = 6f, FocusStroke = 5f;
+
+    /// <summary>A white ring inside a dark one around the focused button: it shows on light and dark backgrounds alike.</summary>
+    private static void DrawFocus(Widget focus)
+    {
+        float scale = MathF.Max(focus.Scale, 0.25f);
+        float gap = MathF.Max(2f, FocusGap * scale);
+        float stroke = MathF.Max(2f, MathF.Round(FocusStroke * scale));
+        float radius = focus is UIImage { Shape: ImageShape.RoundedRectangle } image ? image.ScreenCornerRadius : 0f;
+        var r = focus.ScreenRect;
+        var inner = new Rect(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
+        var outer = new Rect(inner.X - stroke, inner.Y - stroke, inner.Width + 2f * stroke, inner.Height + 2f * stroke);
+        RoundedRing(outer, radius + gap + stroke, stroke, new RlColor(27, 47, 94, 255));
+        RoundedRing(inner, radius + gap, stroke, RlColor.White);
+    }
+
+    private static void RoundedRing(Rect r, float radius, float thickness, RlColor color)
+    {
+        float shortSide = MathF.Min(r.Width, r.Height);
+        float roundness = shortSide > 0f ? Math.Clamp(2f * radius / shortSide, 0f, 1f) : 0f;
+        Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness, Segments(radius), thickness, color);
     }
 
     private void DrawImage(UIImage image)

@@ -27,7 +27,21 @@ public struct RawInputFrame
     public bool SpacePressed;
     public bool EnterPressed;
     public bool UpPressed;
+    /// <summary>Up held long enough to repeat (navigation only: a held key never taps again).</summary>
+    public bool UpRepeated;
+    public bool DownPressed;
+    public bool LeftArrowPressed;
+    public bool RightArrowPressed;
+    public bool PPressed;
     public bool GamepadSouthPressed;
+    public bool GamepadEastPressed;
+    public bool GamepadStartPressed;
+    public bool DpadUpPressed;
+    public bool DpadDownPressed;
+    public bool DpadLeftPressed;
+    public bool DpadRightPressed;
+    /// <summary>The gamepad's left stick, x right and y down, -1..1.</summary>
+    public Vector2 Stick;
     public bool F11Pressed;
     public bool F12Pressed;
     public bool EscapePressed;

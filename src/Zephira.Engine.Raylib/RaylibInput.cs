@@ -14,20 +14,35 @@ public static class RaylibInput
 
     public static void Read(ref RawInputFrame frame)
     {
+        DrainKeyQueue();
         frame.MousePosition = Raylib_cs.Raylib.GetMousePosition();
         frame.LeftDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.LeftPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.LeftReleased = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
         frame.RightDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.RightPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Right);
-        frame.SpacePressed = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Space);
-        frame.EnterPressed = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        frame.UpPressed = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Up);
-        frame.GamepadSouthPressed = Raylib_cs.Raylib.IsGamepadAvailable(0)
-            && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
-        frame.F11Pressed = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11);
-        frame.F12Pressed = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F12);
-        frame.EscapePressed = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape);
+        frame.SpacePressed = Pressed(KeyboardKey.Space);
+        frame.EnterPressed = Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter);
+        frame.UpPressed = Pressed(KeyboardKey.Up);
+        frame.UpRepeated = Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Up);
+        frame.DownPressed = PressedOrRepeated(KeyboardKey.Down);
+        frame.LeftArrowPressed = PressedOrRepeated(KeyboardKey.Left);
+        frame.RightArrowPressed = PressedOrRepeated(KeyboardKey.Right);
+        frame.PPressed = Pressed(KeyboardKey.P);
+        bool pad = Raylib_cs.Raylib.IsGamepadAvailable(0);
+        frame.GamepadSouthPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
+        frame.GamepadEastPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight);
+        frame.GamepadStartPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
+        frame.DpadUpPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp);
+        frame.DpadDownPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown);
+        frame.DpadLeftPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft);
+        frame.DpadRightPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight);
+        frame.Stick = pad
+            ? new System.Numerics.Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : default;
+        frame.F11Pressed = Pressed(KeyboardKey.F11);
+        frame.F12Pressed = Pressed(KeyboardKey.F12);
+        frame.EscapePressed = Pressed(KeyboardKey.Escape);
         frame.WindowResized = Raylib_cs.Raylib.IsWindowResized();
         frame.CloseRequested = Raylib_cs.Raylib.WindowShouldClose();
         frame.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
@@ -38,4 +53,24 @@ public static class RaylibInput
         for (int i = 0; i < count; i++)
             frame.Touches[i] = new RawTouch(Raylib_cs.Raylib.GetTouchPointId(i), Raylib_cs.Raylib.GetTouchPosition(i));
     }
+
+    // A key pressed and released between two polls (a quick tap, a scripted key) leaves no pressed
+    // state behind, only an entry in raylib's queue of pressed keys; the queue is read each frame.
+    private static readonly bool[] s_queued = new bool[512];
+
+    private static void DrainKeyQueue()
+    {
+        Array.Clear(s_queued);
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int key = Raylib_cs.Raylib.GetKeyPressed();
+            if (key <= 0) break;
+            if (key < s_queued.Length) s_queued[key] = true;
+        }
+    }
+
+    private static bool Pressed(KeyboardKey key) =>
+        Raylib_cs.Raylib.IsKeyPressed(key) || (uint)key < (uint)s_queued.Length && s_queued[(int)key];
+
+    private static bool PressedOrRepeated(KeyboardKey key) => Pressed(key) || Raylib_cs.Raylib.IsKeyPressedRepeat(key);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zephira.Engine.Input;
 
 namespace Zephira.Engine.Raylib.Tests;
 
@@ -80,5 +81,45 @@ public sealed class InputMappingTests
         Assert.True(frame.EscapePressed);
         Assert.True(frame.MouseRightDown);
         Assert.False(frame.TapKeyPressed);
+    }
+
+    [Theory]
+    [InlineData("up", NavigationKeys.Up, true)]
+    [InlineData("up-repeat", NavigationKeys.Up, false)]
+    [InlineData("down", NavigationKeys.Down, false)]
+    [InlineData("left", NavigationKeys.Left, false)]
+    [InlineData("right", NavigationKeys.Right, false)]
+    [InlineData("dpad-up", NavigationKeys.Up, false)]
+    [InlineData("dpad-left", NavigationKeys.Left, false)]
+    [InlineData("enter", NavigationKeys.Submit, true)]
+    [InlineData("gamepad-a", NavigationKeys.Submit, true)]
+    [InlineData("gamepad-b", NavigationKeys.Back, false)]
+    [InlineData("p", NavigationKeys.Pause, false)]
+    [InlineData("start", NavigationKeys.Pause, false)]
+    [InlineData("space", NavigationKeys.None, true)]
+    public void Navigation_keys_map_and_only_the_tap_keys_also_tap(string key, NavigationKeys expected, bool taps)
+    {
+        var raw = Mouse(Vector2.Zero, leftDown: false);
+        switch (key)
+        {
+            case "up": raw.UpPressed = true; break;
+            case "up-repeat": raw.UpRepeated = true; break;
+            case "down": raw.DownPressed = true; break;
+            case "left": raw.LeftArrowPressed = true; break;
+            case "right": raw.RightArrowPressed = true; break;
+            case "dpad-up": raw.DpadUpPressed = true; break;
+            case "dpad-left": raw.DpadLeftPressed = true; break;
+            case "enter": raw.EnterPressed = true; break;
+            case "gamepad-a": raw.GamepadSouthPressed = true; break;
+            case "gamepad-b": raw.GamepadEastPressed = true; break;
+            case "p": raw.PPressed = true; break;
+            case "start": raw.GamepadStartPressed = true; break;
+            default: raw.SpacePressed = true; break;
+        }
+
+        var frame = InputMapping.ToInputFrame(raw);
+
+        Assert.Equal(expected, frame.NavigationPressed);
+        Assert.Equal(taps, frame.TapKeyPressed);
     }
 }

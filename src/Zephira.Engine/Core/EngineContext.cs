@@ -80,7 +80,7 @@ public sealed class EngineContext : IDisposable
     {
         MakeCurrent();
         Profile.BeginFrame();
-        Input.BeginFrame(input);
+        Input.BeginFrame(input, Overlay.BeginNavigation(input));
         Overlay.ProcessPointer();
         Time.Advance(realSeconds);
         Profile.Mark(FrameProfile.Stage.Input);

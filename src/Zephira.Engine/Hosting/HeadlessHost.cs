@@ -11,6 +11,7 @@ public sealed class HeadlessHost : GameHost
 {
     private InputFrame m_next;
     private bool m_tapQueued;
+    private bool m_keyTapQueued;
     private bool m_rightQueued;
     private bool m_rightHeld;
 
@@ -46,6 +47,19 @@ public sealed class HeadlessHost : GameHost
     public void RightClick() => m_rightQueued = true;
 
     public void PressEscape() => m_next.EscapePressed = true;
+
+    /// <summary>
+    /// Presses navigation keys (arrows, Enter, gamepad B, P) in the next frame. Up and Enter are tap
+    /// keys as well, as on a keyboard: what they do is the overlay's choice.
+    /// </summary>
+    public void PressKeys(NavigationKeys keys)
+    {
+        m_next.NavigationPressed |= keys;
+        if ((keys & (NavigationKeys.Up | NavigationKeys.Submit)) != 0) m_keyTapQueued = true;
+    }
+
+    /// <summary>Holds the gamepad's left stick from the next frame on (x right, y down, -1..1).</summary>
+    public void SetStick(Vector2 stick) => m_next.Stick = stick;
 
     /// <summary>Sets the touchscreen's fingers for the next frames (empty to lift them all).</summary>
     public void SetTouches(params TouchPoint[] touches)
@@ -84,8 +98,9 @@ public sealed class HeadlessHost : GameHost
     protected override InputFrame PollInput()
     {
         var frame = m_next;
-        frame.TapKeyPressed = m_tapQueued;
+        frame.TapKeyPressed = m_tapQueued || m_keyTapQueued;
         m_tapQueued = false;
+        m_keyTapQueued = false;
         frame.MouseRightDown = m_rightQueued || m_rightHeld;
         m_rightHeld = false;
         if (m_rightQueued)
@@ -93,6 +108,7 @@ public sealed class HeadlessHost : GameHost
             m_rightQueued = false;
         }
         m_next.EscapePressed = false;
+        m_next.NavigationPressed = NavigationKeys.None;
         return frame;
     }
 

@@ -23,8 +23,32 @@ public sealed class InputState
 
     public int TouchCount { get; private set; }
     public Vector2 MousePosition { get; private set; }
+    /// <summary>Esc went down this frame and the overlay did not use it to close a screen.</summary>
     public bool EscapePressed { get; private set; }
     public bool RightMouseDown => m_mouseRight;
+
+    /// <summary>Navigation keys pressed this frame that the overlay has not used (the left stick's pushes included).</summary>
+    public NavigationKeys NavigationPressed { get; private set; }
+
+    /// <summary>What the tap keys did this frame.</summary>
+    public KeyRouting KeyRouting { get; private set; }
+
+    /// <summary>True when any of <paramref name="keys"/> was pressed this frame and not used by the overlay.</summary>
+    public bool WasPressed(NavigationKeys keys) => (NavigationPressed & keys) != 0;
+
+    /// <summary>Marks keys as used, so that nothing after the overlay acts on them too.</summary>
+    internal void Use(NavigationKeys keys)
+    {
+        NavigationPressed &= ~keys;
+        if ((keys & NavigationKeys.Back) != 0) EscapePressed = false;
+    }
+
+    /// <summary>A stick axis counts as pushed beyond this, and as let go below <see cref="StickRelease"/>.</summary>
+    public const float StickPush = 0.5f;
+    public const float StickRelease = 0.3f;
+
+    private int m_stickX;
+    private int m_stickY;
 
     public Touch GetTouch(int index)
     {
@@ -55,14 +79,30 @@ public sealed class InputState
     /// <summary>Makes the next frame read a tap over no widget, exactly like a tap key (the built-in pilot plays this way).</summary>
     public void QueueTap() => m_queuedTap = true;
 
-    internal void BeginFrame(in InputFrame source)
+    internal void BeginFrame(in InputFrame source, KeyRouting routing = KeyRouting.Taps)
     {
         var raw = source;
+        var keys = raw.NavigationPressed | StickPushes(raw.Stick);
+        if (raw.EscapePressed) keys |= NavigationKeys.Back;
+        // Enter, Up and the gamepad's A are taps and navigation keys at once; the routing says which.
+        bool doubles = (keys & (NavigationKeys.Up | NavigationKeys.Submit)) != 0;
+        if (routing == KeyRouting.Screen)
+        {
+            if (raw.TapKeyPressed && !doubles) keys |= NavigationKeys.Submit;
+            raw.TapKeyPressed = false;
+        }
+        else if (routing == KeyRouting.Menu && doubles)
+        {
+            raw.TapKeyPressed = false;
+        }
         if (m_queuedTap)
         {
-            raw.TapKeyPressed = true;
+            // The pilot's taps never press a screen's buttons.
+            if (routing != KeyRouting.Screen) raw.TapKeyPressed = true;
             m_queuedTap = false;
         }
+        KeyRouting = routing;
+        NavigationPressed = keys;
         m_prevMouseLeft = m_mouseLeft;
         m_prevMouseRight = m_mouseRight;
         m_mouseLeft = raw.MouseLeftDown;
@@ -79,6 +119,28 @@ public sealed class InputState
     }
 
     private bool m_prevIsMouse = true;
+
+    /// <summary>One push per axis each time the stick crosses <see cref="StickPush"/>; held, it pushes once.</summary>
+    private NavigationKeys StickPushes(System.Numerics.Vector2 stick)
+    {
+        var keys = NavigationKeys.None;
+        if (StickAxis(stick.X, ref m_stickX)) keys |= m_stickX < 0 ? NavigationKeys.Left : NavigationKeys.Right;
+        if (StickAxis(stick.Y, ref m_stickY)) keys |= m_stickY < 0 ? NavigationKeys.Up : NavigationKeys.Down;
+        return keys;
+    }
+
+    private static bool StickAxis(float value, ref int held)
+    {
+        if (float.IsNaN(value)) value = 0f;
+        int pushed = value >= StickPush ? 1 : value <= -StickPush ? -1 : 0;
+        if (pushed != 0 && pushed != held)
+        {
+            held = pushed;
+            return true;
+        }
+        if (MathF.Abs(value) < StickRelease) held = 0;
+        return false;
+    }
 
     private void SynthesiseFromMouse(in InputFrame raw)
     {

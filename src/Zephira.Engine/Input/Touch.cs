@@ -18,6 +18,10 @@ public struct InputFrame
     /// <summary>Space, Enter, Up or the gamepad's south button went down this frame.</summary>
     public bool TapKeyPressed;
     public bool EscapePressed;
+    /// <summary>Navigation keys and buttons that went down this frame (arrow keys may repeat while held).</summary>
+    public NavigationKeys NavigationPressed;
+    /// <summary>The gamepad's left stick, each axis -1..1, x to the right and y down.</summary>
+    public Vector2 Stick;
     public int TouchCount;
     public TouchPoints Touches;
 

@@ -116,6 +116,7 @@ public sealed partial class OverlaySystem
         {
             var b = m_buttons[i];
             b.IsHovered = b == hovered && b.LayoutStamp == m_layoutStamp;
+            b.IsFocused = b == m_focused && m_focusVisible;
             b.IsPressed = false;
         }
         for (int s = 0; s < PressSlots; s++)

@@ -74,6 +74,7 @@ public sealed partial class OverlaySystem
         if (m_ctx.Input.TouchCount > 0 || m_canvasesChanged || m_lastLayoutFrame != m_ctx.Time.FrameCount
             || m_lastLayoutScreen != m_ctx.Rendering.ScreenSize)
             Layout();
+        Navigate();
         ProcessPresses();
     }
 

@@ -44,6 +44,9 @@ public sealed class UIButton : Component
     /// <summary>The mouse is over the button (hover is the mouse's or finger 0's position).</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>The keys' focus is on the button and shown.</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>A press that began on the button is held and is over it.</summary>
     public bool IsPressed { get; internal set; }
 
@@ -65,6 +68,7 @@ public sealed class UIButton : Component
     {
         Engine.Overlay.Unregister(this);
         IsHovered = false;
+        IsFocused = false;
         IsPressed = false;
         var g = TargetGraphic;
         if (g != null) g.Tint = Color.White;
@@ -76,7 +80,7 @@ public sealed class UIButton : Component
         if (g == null || !EnableCalled) return;
         g.Tint = !IsInteractableInHierarchy ? DisabledColor
             : IsPressed ? PressedColor
-            : IsHovered ? HighlightedColor
+            : IsHovered || IsFocused ? HighlightedColor
             : NormalColor;
     }
 
