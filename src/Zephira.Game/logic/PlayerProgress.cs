@@ -5,6 +5,9 @@ namespace Zephira.Scripts.Logic;
 /// <summary>A purchase succeeded.</summary>
 public delegate void ItemPurchasedDelegate(IPurchasable item);
 
+/// <summary>The progress is about to flush the store: whatever else belongs on disk with it is written now.</summary>
+public delegate void ProgressSavingDelegate();
+
 /// <summary>
 /// The player's lasting progress: crystal total, best gate count of one run and the plane flown.
 /// Read from the preference store when created and written back (and flushed) after every change
@@ -25,6 +28,7 @@ public sealed class PlayerProgress
         m_prefs = prefs;
         CurrentPlane = DefaultPlane;
         ItemPurchased = static _ => { };
+        Saving = static () => { };
         IsFirstRun = true;
         Load();
     }
@@ -50,6 +54,12 @@ public sealed class PlayerProgress
     /// <summary>Raised after a successful purchase.</summary>
     public event ItemPurchasedDelegate ItemPurchased;
 
+    /// <summary>
+    /// Raised by every <see cref="Save"/> after the progress keys are written and before the store is
+    /// flushed, so the challenges' counters and states always reach the disk with the progress.
+    /// </summary>
+    public event ProgressSavingDelegate Saving;
+
     /// <summary>Reads the saved progress; missing keys give 0, 0 and the default plane.</summary>
     public void Load()
     {
@@ -58,12 +68,13 @@ public sealed class PlayerProgress
         CurrentPlane = m_prefs.GetString(CurrentPlaneKey, DefaultPlane);
     }
 
-    /// <summary>Writes the progress keys and flushes the whole store to disk.</summary>
+    /// <summary>Writes the progress keys, raises <see cref="Saving"/> and flushes the whole store to disk.</summary>
     public void Save()
     {
         m_prefs.SetInt(CrystalsKey, Crystals);
         m_prefs.SetInt(GatesKey, BestGateCount);
         m_prefs.SetString(CurrentPlaneKey, CurrentPlane);
+        Saving();
         m_prefs.Save();
     }
 

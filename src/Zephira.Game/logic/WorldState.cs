@@ -1,5 +1,6 @@
 using Zephira.Engine;
 using Zephira.Scripts.Generator;
+using Zephira.Scripts.Logic.Challenges;
 
 namespace Zephira.Scripts.Logic;
 
@@ -20,6 +21,7 @@ public sealed class WorldState : Component
     private RunStats m_stats = null!;
     private PlayerProgress m_playerProgress = null!;
     private ShopLogic m_shop = null!;
+    private ChallengesManager m_challengesManager = null!;
     private LevelGenerator? m_generator;
 
     /// <summary>The run state machine.</summary>
@@ -43,6 +45,9 @@ public sealed class WorldState : Component
 
     /// <summary>The plane shop's registry.</summary>
     public ShopLogic Shop => m_shop;
+
+    /// <summary>The twenty challenges and their chains.</summary>
+    public ChallengesManager ChallengesManager => m_challengesManager;
 
     /// <summary>The level generator; it registers itself just before its first frame.</summary>
     public LevelGenerator? Generator
@@ -110,6 +115,7 @@ public sealed class WorldState : Component
             shared.mInstanceCount = 0;
             shared.mInstance = null;
         }
+        m_challengesManager?.Save();
     }
 
     private void Initialize()
@@ -119,6 +125,10 @@ public sealed class WorldState : Component
         m_stats = new RunStats(m_gameState);
         m_playerProgress = new PlayerProgress(Engine.Prefs);
         m_shop = new ShopLogic();
+        m_challengesManager = new ChallengesManager();
+        // Every flush of the progress carries the challenges along, so a reward never reaches the
+        // disk without its challenge's closing, and progress since the scene loaded survives a crash.
+        m_playerProgress.Saving += m_challengesManager.Save;
         GameSettings.Init();
         SoundManager.Init();
         MusicManager.Init();
