@@ -22,7 +22,7 @@ public static class CourseContent
     /// <summary>Copies the pool makes of each decoration variant, by kind; each covers the most a stretch of course can hold.</summary>
     internal static readonly IReadOnlyDictionary<string, int> DecorationPoolCounts = new Dictionary<string, int>(StringComparer.Ordinal)
     {
-        [DecorationKinds.Ground] = 32,
+        [DecorationKinds.Ground] = 34,
         [DecorationKinds.Plant] = 30,
         [DecorationKinds.Shrub] = 32,
         [DecorationKinds.Rock] = 28,

@@ -113,7 +113,7 @@ internal static class CoursePieces
     {
         var sequence = root.AddComponent<StartSequenceComponent>();
         sequence.AccelerationCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0.6f), new Keyframe(1f, 1f, 1.2f, 0f));
-        sequence.AccelerationTime = 0.5f;
+        sequence.AccelerationTime = 0.8f;
         sequence.StartLocation = Child(root, "StartLocation", shape.Local(CourseLayout.StartLocation)).Transform;
         sequence.StartSpline = Spline(root, "StartSpline", shape, shape.Spline!);
         sequence.SplineForward = Child(root, "SplineForward", shape.Local(shape.Spline![^1])).Transform;

@@ -16,7 +16,7 @@ internal static class CoursePresets
         uint seed = 1;
         var drafts = new List<PresetDraft>
         {
-            new PresetDraft("Start", 0, seed++).GroundFrom(-80f).Add(Start).Add(Crystals20)
+            new PresetDraft("Start", 0, seed++).GroundFrom(-80f).Add(Start).Add(GateUp).Add(Crystals20)
                 .KeepClear(-21f, 14f, -13f, 22f).KeepClear(13f, -12f, 25f, 4f).KeepClear(10f, 42f, 16f, 46f),
             new PresetDraft("Tutorial", 0, seed++).Add(Straight40).Add(GateDown).Add(Straight40).Add(Crystals20).Add(GateUp).Add(Straight20),
 

@@ -81,7 +81,7 @@ internal static class Decorations
         graphic.AssetName = key;
         graphic.AssetType = key;
         graphic.BiomeType = to;
-        graphic.DefaultItemCount = 1;
+        graphic.DefaultItemCount = 2;
         root.AddComponent<MeshRenderer>().Mesh = mesh;
 
         var trigger = new GameObject(root.Context, "SwitchTrigger");

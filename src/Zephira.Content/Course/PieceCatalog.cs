@@ -97,7 +97,7 @@ internal static class PieceCatalog
     private const float RunwayHeight = 0.55f;
 
     /// <summary>Length of the start runway piece.</summary>
-    public const float StartLength = 110f;
+    public const float StartLength = 70f;
 
     /// <summary>Length of the finish piece; the landing takes longer than the wait before the next scene.</summary>
     public const float FinishLength = 170f;
@@ -124,8 +124,8 @@ internal static class PieceCatalog
         {
             new(Start, PieceKind.Start, new Vector3(0f, 0f, StartLength), 0f, 1)
             {
-                Anchor = 100f,
-                Spline = new[] { CourseLayout.StartLocation, new(0f, 0.55f, 30f), new(0f, H + 0.4f, 42f), new(0f, H, 86f) },
+                Anchor = 60f,
+                Spline = new[] { CourseLayout.StartLocation, new(0f, 0.55f, 20f), new(0f, H + 0.4f, 29f), new(0f, H, 56f) },
             },
             new(Finish, PieceKind.Finish, new Vector3(0f, 0f, FinishLength), 0f, 3)
             {

@@ -7,7 +7,8 @@ namespace Zephira.Scripts.Utilities;
 
 /// <summary>
 /// Keeps the figures of a session for the one-line summary a headless run prints: runs, gates,
-/// crystals, finishes, kills, biome switches and the most objects the course held at once.
+/// crystals, finishes, kills, biome switches, the most objects the course held at once, and how long
+/// the first run took from its start tap to its first gate.
 /// </summary>
 public sealed class RunSummaryComponent : Component
 {
@@ -21,6 +22,11 @@ public sealed class RunSummaryComponent : Component
     public int Kills { get; private set; }
     public int BiomeSwitches { get; private set; }
     public int MaxCourseObjects { get; private set; }
+
+    /// <summary>Seconds of game time from the first run's start tap to its first gate; negative until that gate is passed.</summary>
+    public double FirstGateSeconds { get; private set; } = -1;
+
+    private double m_firstRunStart = -1;
 
     private WorldState? m_world;
 
@@ -48,7 +54,11 @@ public sealed class RunSummaryComponent : Component
         m_world = null;
     }
 
-    private void OnGate() => Gates++;
+    private void OnGate()
+    {
+        Gates++;
+        if (Runs == 1 && FirstGateSeconds < 0 && m_firstRunStart >= 0) FirstGateSeconds = Time.Time - m_firstRunStart;
+    }
 
     private void OnCrystal() => Crystals++;
 
@@ -56,7 +66,10 @@ public sealed class RunSummaryComponent : Component
     {
         switch (state)
         {
-            case EGameState.Play: Runs++; break;
+            case EGameState.Play:
+                Runs++;
+                if (Runs == 1) m_firstRunStart = Time.Time;
+                break;
             case EGameState.Killed: Kills++; break;
             case EGameState.Finished: Finishes++; break;
         }
@@ -76,5 +89,5 @@ public sealed class RunSummaryComponent : Component
 
     /// <summary>The figures as "key=value" pairs.</summary>
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"runs={Runs} gates={Gates} crystals={Crystals} finishes={Finishes} kills={Kills} biome_switches={BiomeSwitches} max_course_objects={MaxCourseObjects}");
+        $"runs={Runs} gates={Gates} crystals={Crystals} finishes={Finishes} kills={Kills} biome_switches={BiomeSwitches} max_course_objects={MaxCourseObjects} first_gate={(FirstGateSeconds < 0 ? "none" : FirstGateSeconds.ToString("F2", CultureInfo.InvariantCulture))}");
 }

@@ -38,7 +38,7 @@ public class CourseFlightTests
             else order.Add(i);
         }
         order.Add(finish);
-        int gates = 0;
+        int gates = presets[CourseLayout.StartPresetIndex].Items.Count(item => GatePieces.Contains(item.AssetPath));
         foreach (int i in order) gates += presets[i].Items.Count(item => GatePieces.Contains(item.AssetPath));
 
         var rig = FlightRig.Create(f, (generator, _) =>
@@ -67,6 +67,22 @@ public class CourseFlightTests
         }
         Assert.InRange(rig.Plane.Transform.Position.Y, 0.4f, 2f); // most of the way down when the next scene loads
         Assert.True(lowest > 0.35f, $"the wheels went through the runway ({lowest:0.00})");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_first_gate_comes_within_five_seconds_of_the_start_tap(int seed)
+    {
+        using var f = new CourseFixture(seed);
+        var rig = FlightRig.Create(f);
+        f.Host.RunFrames(30);
+        double tap = f.Context.Time.Time;
+        rig.Fly(10, () => rig.GateCrossings.Count > 0);
+
+        Assert.NotEmpty(rig.GateCrossings);
+        Assert.InRange(f.Context.Time.Time - tap, 2.0, 5.0);
     }
 
     [Fact]

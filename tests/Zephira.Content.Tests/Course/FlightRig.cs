@@ -106,6 +106,19 @@ internal sealed class FlightRig
             Watch();
             if (stop != null && stop()) return;
         }
+        // A crystal is counted as the plane reaches it and passed a few frames later: fly past the last one.
+        for (int i = 0; i < 30 && CrystalJustAhead(); i++)
+        {
+            m_f.Host.RunFrames(1);
+            Watch();
+        }
+    }
+
+    private bool CrystalJustAhead()
+    {
+        foreach (var ahead in m_crystalSides.Values)
+            if (ahead > 0f && ahead < 3f) return true;
+        return false;
     }
 
     private void Watch()
