@@ -104,14 +104,14 @@ public sealed unsafe class FlatShader : IDisposable
 
     private FlatShader(Shader single, Shader instanced)
     {
-        Single = single;
+        OneMesh = single;
         Instanced = instanced;
         m_single = new Locations(single);
         m_instanced = new Locations(instanced);
     }
 
     /// <summary>Program for one mesh per draw.</summary>
-    public Shader Single { get; }
+    public Shader OneMesh { get; }
 
     /// <summary>Program for <c>DrawMeshInstanced</c>.</summary>
     public Shader Instanced { get; }
@@ -148,13 +148,13 @@ public sealed unsafe class FlatShader : IDisposable
         if (d != m_lightDirection)
         {
             m_lightDirection = d;
-            SetVec3(Single, m_single.LightDirection, d);
+            SetVec3(OneMesh, m_single.LightDirection, d);
             SetVec3(Instanced, m_instanced.LightDirection, d);
         }
         if (c != m_lightColor)
         {
             m_lightColor = c;
-            SetVec3(Single, m_single.LightColor, c);
+            SetVec3(OneMesh, m_single.LightColor, c);
             SetVec3(Instanced, m_instanced.LightColor, c);
         }
     }
@@ -164,7 +164,7 @@ public sealed unsafe class FlatShader : IDisposable
         var c = new Vector3(color.R, color.G, color.B);
         if (c == m_ambient) return;
         m_ambient = c;
-        SetVec3(Single, m_single.AmbientColor, c);
+        SetVec3(OneMesh, m_single.AmbientColor, c);
         SetVec3(Instanced, m_instanced.AmbientColor, c);
     }
 
@@ -176,13 +176,13 @@ public sealed unsafe class FlatShader : IDisposable
         if (c != m_fogColor)
         {
             m_fogColor = c;
-            SetVec3(Single, m_single.FogColor, c);
+            SetVec3(OneMesh, m_single.FogColor, c);
             SetVec3(Instanced, m_instanced.FogColor, c);
         }
         if (range != m_fogRange)
         {
             m_fogRange = range;
-            SetVec2(Single, m_single.FogRange, range);
+            SetVec2(OneMesh, m_single.FogRange, range);
             SetVec2(Instanced, m_instanced.FogRange, range);
         }
     }
@@ -193,7 +193,7 @@ public sealed unsafe class FlatShader : IDisposable
         var p = DrawingSpace.FromWorld(position);
         if (p == m_cameraPosition) return;
         m_cameraPosition = p;
-        SetVec3(Single, m_single.CameraPosition, p);
+        SetVec3(OneMesh, m_single.CameraPosition, p);
         SetVec3(Instanced, m_instanced.CameraPosition, p);
     }
 
@@ -204,7 +204,7 @@ public sealed unsafe class FlatShader : IDisposable
         if (value == m_unlit) return;
         m_unlit = value;
         float f = value;
-        if (m_single.Unlit >= 0) Raylib_cs.Raylib.SetShaderValue(Single, m_single.Unlit, &f, ShaderUniformDataType.Float);
+        if (m_single.Unlit >= 0) Raylib_cs.Raylib.SetShaderValue(OneMesh, m_single.Unlit, &f, ShaderUniformDataType.Float);
         if (m_instanced.Unlit >= 0) Raylib_cs.Raylib.SetShaderValue(Instanced, m_instanced.Unlit, &f, ShaderUniformDataType.Float);
     }
 
@@ -222,7 +222,7 @@ public sealed unsafe class FlatShader : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
-        Raylib_cs.Raylib.UnloadShader(Single);
+        Raylib_cs.Raylib.UnloadShader(OneMesh);
         Raylib_cs.Raylib.UnloadShader(Instanced);
     }
 

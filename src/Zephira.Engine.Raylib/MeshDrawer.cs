@@ -16,7 +16,7 @@ public sealed unsafe class MeshDrawer : IDisposable
     public MeshDrawer(FlatShader shader)
     {
         m_single = Raylib_cs.Raylib.LoadMaterialDefault();
-        m_single.Shader = shader.Single;
+        m_single.Shader = shader.OneMesh;
         m_instanced = Raylib_cs.Raylib.LoadMaterialDefault();
         m_instanced.Shader = shader.Instanced;
         m_instanced.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;

@@ -9,21 +9,9 @@ namespace Zephira.Engine.Raylib.Tests;
 /// <summary>The two ways a host can feed sound: per frame by real time, or as its device asks.</summary>
 public sealed class AudioPathTests : IDisposable
 {
-    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "zephira-audio-path-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_folder = new("audio-path");
 
-    public AudioPathTests() => Directory.CreateDirectory(m_dir);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(m_dir, true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-    }
+    public void Dispose() => m_folder.Dispose();
 
     /// <summary>Stands in for a sound device that takes one block of 500 frames every other game frame.</summary>
     private sealed class PullingHost : GameHost
@@ -48,9 +36,9 @@ public sealed class AudioPathTests : IDisposable
     [Fact]
     public void A_pulling_host_mixes_only_what_its_device_takes_and_records_exactly_that()
     {
-        string wav = Path.Combine(m_dir, "pulled.wav");
+        string wav = m_folder.File("pulled.wav");
         using var log = Log.CreateSilent();
-        var context = new EngineContext(new PlatformInfo(m_dir, "test", true), log);
+        var context = new EngineContext(new PlatformInfo(m_folder.Path, "test", true), log);
         var host = new PullingHost(context);
         host.RecordAudioTo(wav);
 
@@ -65,9 +53,9 @@ public sealed class AudioPathTests : IDisposable
     [Fact]
     public void The_headless_host_still_mixes_and_records_by_frame_time()
     {
-        string wav = Path.Combine(m_dir, "headless.wav");
+        string wav = m_folder.File("headless.wav");
         using var log = Log.CreateSilent();
-        var context = new EngineContext(new PlatformInfo(m_dir, "test", true), log);
+        var context = new EngineContext(new PlatformInfo(m_folder.Path, "test", true), log);
         var host = new HeadlessHost(context, 0.05f);
         host.RecordAudioTo(wav);
 

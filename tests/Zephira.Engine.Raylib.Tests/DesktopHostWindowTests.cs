@@ -21,26 +21,14 @@ public sealed class DesktopHostWindowTests : IDisposable
     private static readonly Rect ButtonRect = new(540f, 600f, 200f, 70f);
 
     private readonly DisplayFixture m_display;
-    private readonly string m_dir;
+    private readonly TempFolder m_folder = new("window");
 
     public DesktopHostWindowTests(DisplayFixture display)
     {
         m_display = display;
-        m_dir = Path.Combine(Path.GetTempPath(), "zephira-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_dir);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(m_dir, true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-    }
+    public void Dispose() => m_folder.Dispose();
 
     /// <summary>Moves its object round a circle (the trail's pen).</summary>
     private sealed class Circler : Component
@@ -62,10 +50,10 @@ public sealed class DesktopHostWindowTests : IDisposable
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
 
         using var log = Log.CreateSilent();
-        var context = new EngineContext(new PlatformInfo(m_dir, "window-test", true), log);
+        var context = new EngineContext(new PlatformInfo(m_folder.Path, "window-test", true), log);
         BuildScene(context);
-        string screenshot = Path.Combine(m_dir, "last-frame.png");
-        var options = new DesktopOptions { ScreenshotPath = screenshot, DataFolder = m_dir };
+        string screenshot = m_folder.File("last-frame.png");
+        var options = new DesktopOptions { ScreenshotPath = screenshot, DataFolder = m_folder.Path };
         double seconds;
         var intervals = new double[MeasuredFrames];
         bool fallbackFont;

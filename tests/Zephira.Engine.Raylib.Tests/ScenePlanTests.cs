@@ -5,9 +5,9 @@ namespace Zephira.Engine.Raylib.Tests;
 
 public sealed class ScenePlanTests
 {
-    private static MeshRenderer Add(TestWorld world, Mesh? mesh, Vector3 position, Color color, bool unlit = false)
+    private static MeshRenderer Add(GameFixture world, Mesh? mesh, Vector3 position, Color color, bool unlit = false)
     {
-        var obj = world.Create("Thing");
+        var obj = world.Make("Thing");
         obj.Transform.Position = position;
         var r = obj.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
@@ -15,10 +15,10 @@ public sealed class ScenePlanTests
         return r;
     }
 
-    private static TestWorld WithCamera()
+    private static GameFixture WithCamera()
     {
-        var world = new TestWorld();
-        world.Create("Camera").AddComponent<Camera>();
+        var world = new GameFixture();
+        world.Make("Camera").AddComponent<Camera>();
         return world;
     }
 

@@ -8,10 +8,10 @@ public sealed class TrailGeometryTests
     private static readonly Vector3 CameraAt = new(0f, 0f, -10f);
 
     /// <summary>A trail drawn along +x at z = 0: one sample a frame, 0.5 apart.</summary>
-    private static (TestWorld World, TrailRenderer Trail) StraightTrail(int frames)
+    private static (GameFixture World, TrailRenderer Trail) StraightTrail(int frames)
     {
-        var world = new TestWorld();
-        var pen = world.Create("Pen");
+        var world = new GameFixture();
+        var pen = world.Make("Pen");
         var trail = pen.AddComponent<TrailRenderer>();
         trail.Lifetime = 1f;
         trail.StartWidth = 1f;

@@ -35,7 +35,7 @@ public class LevelGenerator : Component
     public float DistanceToUnload = 50f;
 
     /// <summary>Index of the preset that starts every course.</summary>
-    public int InitialPresetIdx = 0;
+    public int InitialPresetIdx;
 
     /// <summary>The plane's node: its position and forward direction.</summary>
     public Transform? PlaneTransform;

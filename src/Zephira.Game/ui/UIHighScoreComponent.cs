@@ -60,10 +60,10 @@ public class UIHighScoreComponent : UIRunListener
     }
 
     /// <summary>Handler of the run's counter announcements; only the gate count is looked at.</summary>
-    public override void OnStatsChanged(int gates, int crystals)
+    public override void OnStatsChanged(int Gates, int Crystals)
     {
         if (Shown) return;
-        if (CurrentGates >= 1 && CurrentGates < gates)
+        if (CurrentGates >= 1 && CurrentGates < Gates)
         {
             SetBadgeVisibility(true);
             Shown = true;

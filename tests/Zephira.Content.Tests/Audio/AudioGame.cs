@@ -1,9 +1,5 @@
 using Zephira.Content.Audio;
-using Zephira.Engine;
 using Zephira.Engine.Audio;
-using Zephira.Engine.Diagnostics;
-using Zephira.Engine.Hosting;
-using Zephira.Engine.Platform;
 
 namespace Zephira.Content.Tests.Audio;
 
@@ -23,23 +19,14 @@ public sealed class SynthesisedSounds : IDisposable
 /// A headless game in a temporary data folder with the sound content registered (reusing clips
 /// already synthesised when given a library), recording what the mixer plays to a WAV file.
 /// </summary>
-public sealed class AudioGame : IDisposable
+public sealed class AudioGame : GameFixture
 {
-    public AudioGame(SoundLibrary? library, bool register = true)
+    public AudioGame(SoundLibrary? library, bool register = true) : base(label: "audio")
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "zephira-audio-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Log = Log.CreateSilent();
-        Context = new EngineContext(new PlatformInfo(DataDir, "test-device", isDevelopmentBuild: true), Log, 1);
-        Host = new HeadlessHost(Context, 1f / 60f);
         if (library != null) Context.Assets.RegisterData(SoundLibrary.AssetPath, library);
         if (register) SoundContent.Register(Context);
     }
 
-    public string DataDir { get; }
-    public Log Log { get; }
-    public EngineContext Context { get; }
-    public HeadlessHost Host { get; }
     public string WavPath => Path.Combine(DataDir, "out.wav");
 
     /// <summary>Runs the game for <paramref name="seconds"/>, doing each scripted step at its game time, and returns the left channel of the recording.</summary>
@@ -59,18 +46,6 @@ public sealed class AudioGame : IDisposable
         var left = new float[wav.Frames];
         for (int i = 0; i < left.Length; i++) left[i] = wav.Samples[i * wav.Channels];
         return left;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }
 

@@ -1,24 +1,15 @@
 using System.Numerics;
 using Zephira.Content.UI;
-using Zephira.Engine;
-using Zephira.Engine.Diagnostics;
-using Zephira.Engine.Hosting;
 using Zephira.Engine.Overlay;
-using Zephira.Engine.Platform;
 using Zephira.Scripts.Logic;
 
 namespace Zephira.Content.Tests.UI;
 
 /// <summary>A headless game in a window of a given size with the level's overlay built and started.</summary>
-internal sealed class OverlayFixture : IDisposable
+internal sealed class OverlayFixture : GameFixture
 {
-    public OverlayFixture(Vector2 window, int bestGates = 0, int crystals = 0)
+    public OverlayFixture(Vector2 window, int bestGates = 0, int crystals = 0) : base(label: "overlay")
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "zephira-overlay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Log = Log.CreateSilent();
-        Context = new EngineContext(new PlatformInfo(DataDir, "test-device", isDevelopmentBuild: true), Log, 1);
-        Host = new HeadlessHost(Context);
         Context.Rendering.ScreenSize = window;
         Context.Prefs.SetInt(PlayerProgress.GatesKey, bestGates);
         Context.Prefs.SetInt(PlayerProgress.CrystalsKey, crystals);
@@ -26,10 +17,6 @@ internal sealed class OverlayFixture : IDisposable
         Host.RunFrames(1);
     }
 
-    public string DataDir { get; }
-    public Log Log { get; }
-    public EngineContext Context { get; }
-    public HeadlessHost Host { get; }
     public OverlayHud Overlay { get; }
 
     public Vector2 Window => Context.Rendering.ScreenSize;
@@ -53,16 +40,4 @@ internal sealed class OverlayFixture : IDisposable
     }
 
     public static Vector2 Centre(UIButton button) => button.GetComponent<UIImage>()!.ScreenRect.Center;
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

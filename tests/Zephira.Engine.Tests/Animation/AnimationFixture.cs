@@ -1,20 +1,12 @@
 using Zephira.Engine.Animation;
-using Zephira.Engine.Diagnostics;
-using Zephira.Engine.Hosting;
-using Zephira.Engine.Platform;
-using Zephira.Engine.Tests.Storage;
 
 namespace Zephira.Engine.Tests.Animation;
 
 /// <summary>A player on "Root" with a child "Body" and a grandchild "Body/Wing", run by a headless host at 1/4 s frames.</summary>
-internal sealed class AnimationFixture : IDisposable
+internal sealed class AnimationFixture : GameFixture
 {
-    private readonly TempFolder m_folder = new();
-
-    public AnimationFixture()
+    public AnimationFixture() : base(frameTime: 0.25f, developmentBuild: false)
     {
-        Context = new EngineContext(new PlatformInfo(m_folder.Path, "test-device", false), Log.CreateSilent());
-        Host = new HeadlessHost(Context, 0.25f);
         Root = new GameObject(Context, "Root");
         Body = new GameObject(Context, "Body");
         Body.Transform.SetParent(Root.Transform, false);
@@ -24,21 +16,12 @@ internal sealed class AnimationFixture : IDisposable
         Player.EventRaised += Events.Add;
     }
 
-    public EngineContext Context { get; }
-    public HeadlessHost Host { get; }
     public GameObject Root { get; }
     public GameObject Body { get; }
     public GameObject Wing { get; }
     public AnimationPlayer Player { get; }
     /// <summary>Names of the events raised, in order.</summary>
     public List<string> Events { get; } = new();
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Context.Dispose();
-        m_folder.Dispose();
-    }
 }
 
 /// <summary>Stands in for an overlay widget: colour, opacity and fill, plus methods that clip events call.</summary>

@@ -20,7 +20,7 @@ public class LifecycleTests
     [Fact]
     public void Steps_of_one_frame_run_in_order_and_objects_in_creation_order()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var journal = new List<string>();
         RoutineRecorder? a = null;
         f.Context.Build(() =>
@@ -47,7 +47,7 @@ public class LifecycleTests
     [Fact]
     public void A_scene_load_destroys_the_old_scene_at_the_end_of_the_frame_and_keeps_survivors()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var journal = new List<string>();
         f.Context.Scenes.Register("One", ctx =>
         {
@@ -81,7 +81,7 @@ public class LifecycleTests
     [Fact]
     public void Disabling_and_activation_call_the_right_steps_once()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var journal = new List<string>();
         var parent = f.Make("P");
         var child = f.Make("C");
@@ -114,7 +114,7 @@ public class LifecycleTests
     [Fact]
     public void Destruction_step_runs_only_when_the_creation_step_ran()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var journal = new List<string>();
         var sleeper = f.Make("S");
         sleeper.SetActive(false);
@@ -153,7 +153,7 @@ public class LifecycleTests
     [Fact]
     public void A_disabled_component_keeps_its_routines_and_a_deactivated_object_loses_them()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var t = f.Make("T").AddComponent<Ticker>();
         var routine = t.CountFrames();
         f.Host.RunFrames(3);
@@ -175,7 +175,7 @@ public class LifecycleTests
     [Fact]
     public void Waits_stretch_under_a_time_scale_of_zero_while_real_time_runs_on()
     {
-        using var f = new EngineFixture(frameTime: 0.1f);
+        using var f = new GameFixture(frameTime: 0.1f, developmentBuild: false);
         var t = f.Make("T").AddComponent<Ticker>();
         t.WaitTwoSeconds();
         f.Host.RunFrames(10); // 1 s
@@ -196,7 +196,7 @@ public class LifecycleTests
     [Fact]
     public void Frame_time_is_clamped_but_real_time_is_not()
     {
-        using var f = new EngineFixture(frameTime: 2f);
+        using var f = new GameFixture(frameTime: 2f, developmentBuild: false);
         f.Context.Time.TimeScale = 0.5f;
         f.Host.RunFrames(1);
         Assert.Equal(1f / 3f, f.Context.Time.UnscaledDeltaTime, 5);
@@ -220,7 +220,7 @@ public class LifecycleTests
     [Fact]
     public void Required_companions_come_first_and_messages_reach_named_methods()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var go = f.Make("X");
         var c = go.AddComponent<NeedsBody>();
         Assert.True(c.SawBodyInAwake);
@@ -240,7 +240,7 @@ public class LifecycleTests
     [Fact]
     public void Templates_build_fresh_copies_and_inert_prototypes()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var journal = new List<string>();
         var template = f.Context.Assets.RegisterTemplate("LevelItems/Thing", root =>
         {
@@ -275,7 +275,7 @@ public class LifecycleTests
     [Fact]
     public void An_exception_in_a_step_is_logged_and_the_frame_goes_on()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var journal = new List<string>();
         f.Make("Bad").AddComponent<Thrower>();
         f.Make("Good").AddComponent<Recorder>().Journal = journal;

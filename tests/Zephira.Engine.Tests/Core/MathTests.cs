@@ -87,7 +87,7 @@ public class MathTests
     [Fact]
     public void Transforms_compose_through_parents()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var parent = f.Make("P");
         var child = f.Make("C");
         parent.Transform.Position = new Vector3(10, 0, 0);

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Zephira.Engine.Diagnostics;
-using Zephira.Engine.Tests.Storage;
 
 namespace Zephira.Engine.Tests.Diagnostics;
 

@@ -1,30 +1,17 @@
 using System.Numerics;
-using Zephira.Engine.Diagnostics;
-using Zephira.Engine.Hosting;
 using Zephira.Engine.Overlay;
-using Zephira.Engine.Platform;
 
 namespace Zephira.Engine.Tests.Overlay;
 
 /// <summary>An engine on the headless host with one canvas at the reference resolution of 1920x1080.</summary>
-internal sealed class OverlayFixture : IDisposable
+internal sealed class OverlayFixture : GameFixture
 {
-    private readonly string m_folder;
-
-    public OverlayFixture(float width = 1920f, float height = 1080f)
+    public OverlayFixture(float width = 1920f, float height = 1080f) : base(developmentBuild: false, label: "overlay")
     {
-        m_folder = Path.Combine(Path.GetTempPath(), "zephira-overlay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_folder);
-        Log = Log.CreateSilent();
-        Context = new EngineContext(new PlatformInfo(m_folder, "test-device", false), Log);
-        Host = new HeadlessHost(Context);
         SetWindow(width, height);
         Canvas = new GameObject(Context, "Canvas").AddComponent<Canvas>();
     }
 
-    public Log Log { get; }
-    public EngineContext Context { get; }
-    public HeadlessHost Host { get; }
     public Canvas Canvas { get; }
     public OverlaySystem Overlay => Context.Overlay;
 
@@ -56,19 +43,4 @@ internal sealed class OverlayFixture : IDisposable
     }
 
     public static Vector2 CenterOf(Widget widget) => widget.ScreenRect.Center;
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Context.Dispose();
-        Log.Dispose();
-        try
-        {
-            Directory.Delete(m_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Best effort: a leftover temp folder does not fail a test.
-        }
-    }
 }

@@ -23,7 +23,7 @@ public class TriggerTests
         protected internal override void Update() => Transform.Position += Step;
     }
 
-    private static (Counter gate, Mover body, Collider bodyCollider) Course(EngineFixture f, Vector3 step, Vector3 start)
+    private static (Counter gate, Mover body, Collider bodyCollider) Course(GameFixture f, Vector3 step, Vector3 start)
     {
         var gate = f.Make("Gate");
         gate.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
@@ -47,7 +47,7 @@ public class TriggerTests
     [InlineData(1.7f)]
     public void A_body_crossing_a_thin_trigger_enters_it_exactly_once(float perFrame)
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var (gate, _, col) = Course(f, new Vector3(0, 0, perFrame), Vector3.Zero);
         f.Host.RunFrames((int)(20f / perFrame) + 2);
         Assert.Equal(1, gate.Enters);
@@ -57,7 +57,7 @@ public class TriggerTests
     [Fact]
     public void A_teleport_across_a_trigger_enters_nothing()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var (gate, mover, _) = Course(f, Vector3.Zero, Vector3.Zero);
         f.Host.RunFrames(2);
         mover.Transform.Position = new Vector3(0, 0, 60);
@@ -68,7 +68,7 @@ public class TriggerTests
     [Fact]
     public void A_body_passing_beside_the_trigger_enters_nothing_and_reentry_counts_again()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var (gate, mover, _) = Course(f, new Vector3(0, 0, 1f), new Vector3(5f, 0, 0));
         f.Host.RunFrames(40);
         Assert.Equal(0, gate.Enters);
@@ -86,7 +86,7 @@ public class TriggerTests
     [Fact]
     public void A_trigger_placed_again_is_met_where_it_now_stands()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var (gate, mover, _) = Course(f, Vector3.Zero, Vector3.Zero);
         var holder = f.Make("Holder");
         gate.Transform.SetParent(holder.Transform, true);
@@ -104,7 +104,7 @@ public class TriggerTests
     [Fact]
     public void A_switched_off_trigger_reports_nothing()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var (gate, _, _) = Course(f, new Vector3(0, 0, 0.5f), Vector3.Zero);
         gate.GetComponent<BoxCollider>()!.Enabled = false;
         f.Host.RunFrames(40);

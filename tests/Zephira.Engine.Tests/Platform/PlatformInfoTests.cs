@@ -1,5 +1,4 @@
 using Zephira.Engine.Platform;
-using Zephira.Engine.Tests.Storage;
 
 namespace Zephira.Engine.Tests.Platform;
 

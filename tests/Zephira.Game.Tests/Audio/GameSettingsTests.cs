@@ -3,7 +3,6 @@ using Zephira.Engine.Diagnostics;
 using Zephira.Engine.Hosting;
 using Zephira.Engine.Platform;
 using Zephira.Engine.Storage;
-using Zephira.Scripts.Tests.Support;
 using static Zephira.Scripts.Tests.Audio.AudioRig;
 
 namespace Zephira.Scripts.Tests.Audio;

@@ -1,5 +1,4 @@
 using Zephira.Engine;
-using Zephira.Scripts.Tests.Support;
 using static Zephira.Scripts.Tests.Audio.AudioRig;
 
 namespace Zephira.Scripts.Tests.Audio;

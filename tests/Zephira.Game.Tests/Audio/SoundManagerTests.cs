@@ -1,6 +1,5 @@
 using Zephira.Engine;
 using Zephira.Scripts.Components;
-using Zephira.Scripts.Tests.Support;
 using static Zephira.Scripts.Tests.Audio.AudioRig;
 using EngineCamera = Zephira.Engine.Rendering.Camera;
 

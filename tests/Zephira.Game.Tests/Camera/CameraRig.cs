@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zephira.Engine;
 using Zephira.Scripts.Camera;
-using Zephira.Scripts.Tests.Support;
 using EngineCamera = Zephira.Engine.Rendering.Camera;
 
 namespace Zephira.Scripts.Tests.Camera;

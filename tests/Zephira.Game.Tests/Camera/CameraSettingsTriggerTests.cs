@@ -2,7 +2,6 @@ using System.Numerics;
 using Zephira.Engine;
 using Zephira.Engine.Physics;
 using Zephira.Scripts.Camera;
-using Zephira.Scripts.Tests.Support;
 using Zephira.Scripts.Triggers;
 
 namespace Zephira.Scripts.Tests.Camera;

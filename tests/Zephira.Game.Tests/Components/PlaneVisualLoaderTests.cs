@@ -2,7 +2,6 @@ using System.Numerics;
 using Zephira.Engine;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Logic;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Components;
 

@@ -60,7 +60,7 @@ internal sealed class PlaneVisualRig
     }
 
     /// <summary>The pool over the models' folder and a plane carrying a loader; nothing has run a frame yet.</summary>
-    public static PlaneVisualRig Build(Support.GameFixture f)
+    public static PlaneVisualRig Build(GameFixture f)
     {
         var rig = new PlaneVisualRig();
         f.Build(() =>

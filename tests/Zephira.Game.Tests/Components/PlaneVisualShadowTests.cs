@@ -2,7 +2,6 @@ using System.Numerics;
 using Zephira.Engine;
 using Zephira.Engine.Rendering;
 using Zephira.Scripts.Components;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Components;
 

@@ -5,7 +5,6 @@ using Zephira.Engine.Physics;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Player;
 using Zephira.Scripts.Splines;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Components;
 

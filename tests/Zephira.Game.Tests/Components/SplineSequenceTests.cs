@@ -4,7 +4,6 @@ using Zephira.Scripts.Components;
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Splines;
 using Zephira.Scripts.Tests.Camera;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Components;
 

@@ -3,7 +3,6 @@ using Zephira.Engine;
 using Zephira.Engine.Physics;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Splines;
-using Zephira.Scripts.Tests.Support;
 using Zephira.Scripts.Triggers;
 
 namespace Zephira.Scripts.Tests.Components;

@@ -1,6 +1,5 @@
 using Zephira.Engine;
 using Zephira.Scripts.Generator;
-using Zephira.Scripts.Tests.Support;
 using EngineCamera = Zephira.Engine.Rendering.Camera;
 
 namespace Zephira.Scripts.Tests.Generator;

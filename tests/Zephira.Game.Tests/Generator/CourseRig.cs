@@ -3,7 +3,6 @@ using Zephira.Engine;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Generator;
 using Zephira.Scripts.Logic;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Generator;
 

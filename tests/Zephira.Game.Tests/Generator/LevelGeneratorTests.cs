@@ -4,7 +4,6 @@ using Zephira.Engine.Animation;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Generator;
 using Zephira.Scripts.Logic;
-using Zephira.Scripts.Tests.Support;
 using static Zephira.Scripts.Tests.Generator.GeneratorKit;
 
 namespace Zephira.Scripts.Tests.Generator;

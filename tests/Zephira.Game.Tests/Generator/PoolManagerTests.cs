@@ -2,7 +2,6 @@ using System.Numerics;
 using Zephira.Engine;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Generator;
-using Zephira.Scripts.Tests.Support;
 using static Zephira.Scripts.Tests.Generator.GeneratorKit;
 
 namespace Zephira.Scripts.Tests.Generator;

@@ -1,7 +1,6 @@
 using Zephira.Engine;
 using Zephira.Engine.Animation;
 using Zephira.Scripts.Generator;
-using Zephira.Scripts.Tests.Support;
 using static Zephira.Scripts.Tests.Generator.GeneratorKit;
 
 namespace Zephira.Scripts.Tests.Generator;

@@ -1,7 +1,6 @@
 using Zephira.Engine;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Logic;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Logic;
 

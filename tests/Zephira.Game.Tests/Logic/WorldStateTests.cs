@@ -1,6 +1,5 @@
 using Zephira.Engine;
 using Zephira.Scripts.Logic;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Logic;
 

@@ -3,7 +3,6 @@ using Zephira.Engine.Animation;
 using Zephira.Engine.Rendering;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Logic;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Player;
 

@@ -4,7 +4,6 @@ using Zephira.Engine.Overlay;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Player;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Player;
 

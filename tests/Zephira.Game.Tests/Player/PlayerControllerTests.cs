@@ -1,6 +1,5 @@
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Logic;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Player;
 

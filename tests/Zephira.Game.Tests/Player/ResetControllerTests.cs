@@ -3,7 +3,6 @@ using Zephira.Engine;
 using Zephira.Engine.Input;
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Player;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Player;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zephira.Engine;
 using Zephira.Scripts.Splines;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Splines;
 

@@ -5,7 +5,6 @@ using Zephira.Engine.Rendering;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Splines;
-using Zephira.Scripts.Tests.Support;
 using Zephira.Scripts.Triggers;
 
 namespace Zephira.Scripts.Tests.Triggers;

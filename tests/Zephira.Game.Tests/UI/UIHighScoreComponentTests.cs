@@ -1,4 +1,3 @@
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.UI;
 

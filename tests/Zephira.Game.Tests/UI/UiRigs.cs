@@ -3,7 +3,6 @@ using Zephira.Engine.Animation;
 using Zephira.Engine.Audio;
 using Zephira.Engine.Overlay;
 using Zephira.Scripts.Logic;
-using Zephira.Scripts.Tests.Support;
 using Zephira.Scripts.UI;
 
 namespace Zephira.Scripts.Tests.UI;

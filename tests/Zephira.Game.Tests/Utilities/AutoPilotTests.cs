@@ -1,6 +1,5 @@
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Tests.Scenes;
-using Zephira.Scripts.Tests.Support;
 using Zephira.Scripts.Utilities;
 
 namespace Zephira.Scripts.Tests.Utilities;

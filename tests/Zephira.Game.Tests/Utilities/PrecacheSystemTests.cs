@@ -2,7 +2,6 @@ using System.Numerics;
 using Zephira.Engine;
 using Zephira.Engine.Overlay;
 using Zephira.Scripts.Camera;
-using Zephira.Scripts.Tests.Support;
 using Zephira.Scripts.Utilities;
 
 namespace Zephira.Scripts.Tests.Utilities;

@@ -1,11 +1,11 @@
-namespace Zephira.Engine.Tests.Storage;
+namespace Zephira.TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it on dispose.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
-    public TempFolder()
+    public TempFolder(string label = "test")
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zephira-test-" + Guid.NewGuid().ToString("N"));
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zephira-" + label + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
     }
 
@@ -22,6 +22,10 @@ internal sealed class TempFolder : IDisposable
         catch (IOException)
         {
             // Best effort: a leftover temp folder does not fail a test.
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // A test that made something read-only and failed before restoring it.
         }
     }
 }
