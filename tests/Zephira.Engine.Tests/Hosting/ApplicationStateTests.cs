@@ -8,7 +8,7 @@ public class ApplicationStateTests
     [Fact]
     public void The_pause_signal_fires_on_changes_only_with_the_new_value()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var seen = new List<bool>();
         f.Context.Application.PauseChanged += seen.Add;
         Assert.False(f.Context.Application.IsPaused);
@@ -27,7 +27,7 @@ public class ApplicationStateTests
     [Fact]
     public void A_throwing_handler_is_logged_and_the_later_ones_still_hear_the_change()
     {
-        using var f = new EngineFixture();
+        using var f = new GameFixture(developmentBuild: false);
         var errors = new List<string>();
         f.Log.LineLogged += (level, text) => { if (level == LogLevel.Error) errors.Add(text); };
         bool heard = false;

@@ -1,7 +1,6 @@
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Logic.Challenges;
 using Zephira.Scripts.Logic.Challenges.ChallengeTypes;
-using Zephira.Scripts.Tests.Support;
 using Zephira.Scripts.Tests.UI;
 
 namespace Zephira.Scripts.Tests.Logic.Challenges;

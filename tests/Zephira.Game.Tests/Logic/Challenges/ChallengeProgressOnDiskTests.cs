@@ -3,7 +3,6 @@ using Zephira.Engine.Diagnostics;
 using Zephira.Engine.Platform;
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Logic.Challenges;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Logic.Challenges;
 

@@ -1,7 +1,6 @@
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Logic.Challenges;
 using Zephira.Scripts.Logic.Challenges.ChallengeTypes;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.Logic.Challenges;
 
