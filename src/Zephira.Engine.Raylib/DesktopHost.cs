@@ -52,6 +52,7 @@ public sealed class DesktopHost : GameHost
         if (!WindowSetup.TryOpen(window, warn, out var error))
             throw new DisplayUnavailableException("cannot open a window: " + (error ?? "unknown reason"));
         m_appliedFrameRate = window.TargetFps;
+        MouseButtonHook.TryInstall(warn);
 
         FlatShader? shader = null;
         MeshCache? meshes = null;

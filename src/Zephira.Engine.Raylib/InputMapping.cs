@@ -22,6 +22,7 @@ public static class InputMapping
         {
             MousePosition = raw.MousePosition,
             MouseLeftDown = raw.LeftDown,
+            MouseLeftClicks = QuickClicks(raw),
             MouseRightDown = raw.RightDown || raw.RightPressed,
             TapKeyPressed = raw.SpacePressed || raw.EnterPressed || raw.UpPressed || raw.GamepadSouthPressed,
             EscapePressed = raw.EscapePressed,
@@ -37,8 +38,15 @@ public static class InputMapping
             frame.Touches[i] = new TouchPoint(t.Id, t.Position);
         }
         frame.MouseLeftDown = false;
+        frame.MouseLeftClicks = 0;
         return frame;
     }
+
+    /// <summary>
+    /// Left-button presses that the button's state does not show: all presses counted since the last
+    /// frame but the one that holds the button down now.
+    /// </summary>
+    public static int QuickClicks(in RawInputFrame raw) => Math.Max(0, raw.LeftPresses - (raw.LeftPressed ? 1 : 0));
 
     /// <summary>Arrow keys and the D-pad move, Enter and A press, B goes back, P and Start pause.</summary>
     public static NavigationKeys Navigation(in RawInputFrame raw)

@@ -22,6 +22,8 @@ public struct RawInputFrame
     public bool LeftDown;
     public bool LeftPressed;
     public bool LeftReleased;
+    /// <summary>Presses of the left button since the last frame, each one, also those already released.</summary>
+    public int LeftPresses;
     public bool RightDown;
     public bool RightPressed;
     public bool SpacePressed;

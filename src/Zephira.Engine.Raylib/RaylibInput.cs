@@ -19,6 +19,8 @@ public static class RaylibInput
         frame.LeftDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.LeftPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.LeftReleased = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        int presses = MouseButtonHook.TakePresses(0);
+        frame.LeftPresses = presses >= 0 ? presses : frame.LeftPressed ? 1 : 0;
         frame.RightDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.RightPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Right);
         frame.SpacePressed = Pressed(KeyboardKey.Space);

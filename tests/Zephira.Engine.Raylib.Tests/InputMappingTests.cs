@@ -67,6 +67,35 @@ public sealed class InputMappingTests
         Assert.False(frame.EscapePressed);
     }
 
+    [Theory]
+    [InlineData(1, false, false, 1)] // pressed and released between two frames: only the count saw it
+    [InlineData(3, false, false, 3)] // three quick taps in one long frame
+    [InlineData(1, true, true, 0)]   // an ordinary press: the button's state shows it
+    [InlineData(2, true, true, 1)]   // a quick tap, then a press that is still held
+    [InlineData(0, false, false, 0)]
+    public void Left_presses_that_the_button_state_missed_are_quick_clicks(int presses, bool pressed, bool down, int clicks)
+    {
+        var raw = Mouse(new Vector2(320, 240), leftDown: down);
+        raw.LeftPressed = pressed;
+        raw.LeftPresses = presses;
+
+        var frame = InputMapping.ToInputFrame(raw);
+
+        Assert.Equal(clicks, frame.MouseLeftClicks);
+        Assert.Equal(down, frame.MouseLeftDown);
+    }
+
+    [Fact]
+    public void A_touchscreen_tap_is_not_also_a_quick_click()
+    {
+        var raw = Mouse(new Vector2(10, 10), leftDown: false);
+        raw.LeftPresses = 1;
+        raw.TouchCount = 1;
+        raw.Touches[0] = new RawTouch(3, new Vector2(400, 300));
+
+        Assert.Equal(0, InputMapping.ToInputFrame(raw).MouseLeftClicks);
+    }
+
     [Fact]
     public void Escape_and_the_right_button_pass_and_function_keys_do_not_tap()
     {
@@ -121,5 +150,20 @@ public sealed class InputMappingTests
 
         Assert.Equal(expected, frame.NavigationPressed);
         Assert.Equal(taps, frame.TapKeyPressed);
+    }
+}
+
+public sealed class ElfSymbolsTests
+{
+    [Fact]
+    public void The_bundled_library_holds_the_button_callback_and_other_files_give_nothing()
+    {
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        Assert.Null(ElfSymbols.Read(new byte[128], "InitWindow"));
+        if (!File.Exists(library)) return; // the Linux build of raylib is not next to the tests here
+        var values = ElfSymbols.Read(File.ReadAllBytes(library), "InitWindow", "glfwSetMouseButtonCallback");
+        Assert.NotNull(values);
+        Assert.All(values, v => Assert.NotEqual(0UL, v));
+        Assert.Null(ElfSymbols.Read(File.ReadAllBytes(library), "NoSuchFunctionAnywhere"));
     }
 }

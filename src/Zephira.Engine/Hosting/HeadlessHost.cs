@@ -43,6 +43,15 @@ public sealed class HeadlessHost : GameHost
         RunFrames(1);
     }
 
+    /// <summary>Presses and releases the left button <paramref name="presses"/> times before the next frame, as a quick tap does.</summary>
+    public void QuickClick(Vector2 position, int presses = 1)
+    {
+        m_next.MousePosition = position;
+        m_quickClicks += presses;
+    }
+
+    private int m_quickClicks;
+
     /// <summary>Clicks the right mouse button in the next frame.</summary>
     public void RightClick() => m_rightQueued = true;
 
@@ -99,6 +108,8 @@ public sealed class HeadlessHost : GameHost
     {
         var frame = m_next;
         frame.TapKeyPressed = m_tapQueued || m_keyTapQueued;
+        frame.MouseLeftClicks = m_quickClicks;
+        m_quickClicks = 0;
         m_tapQueued = false;
         m_keyTapQueued = false;
         frame.MouseRightDown = m_rightQueued || m_rightHeld;

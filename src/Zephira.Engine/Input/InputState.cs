@@ -142,26 +142,53 @@ public sealed class InputState
         return false;
     }
 
+    // Finger 0 carries one touch a frame. A tap that cannot begin this frame (the finger is still
+    // ending the last one, or the button is held) waits for the next free frame instead of being lost.
+    private const int MaxPendingTaps = 4;
+    private int m_pendingTaps;
+    private int m_pendingClicks;
+    private bool m_clickOpen;
+    private bool m_mouseTouchDown;
+
+    /// <summary>Taps and quick clicks read but not yet begun on finger 0.</summary>
+    public int PendingTaps => m_pendingTaps + m_pendingClicks;
+
     private void SynthesiseFromMouse(in InputFrame raw)
     {
         m_prevIsMouse = true;
-        if (m_virtualTapOpen)
+        if (raw.TapKeyPressed) m_pendingTaps = Math.Min(m_pendingTaps + 1, MaxPendingTaps);
+        m_pendingClicks = Math.Clamp(m_pendingClicks + raw.MouseLeftClicks, 0, MaxPendingTaps);
+        if (m_virtualTapOpen || m_clickOpen)
         {
-            m_touches[TouchCount++] = new Touch(0, TouchPhase.Ended, raw.MousePosition, true);
+            m_touches[TouchCount++] = new Touch(0, TouchPhase.Ended, raw.MousePosition, m_virtualTapOpen);
             m_virtualTapOpen = false;
+            m_clickOpen = false;
         }
         if (raw.MouseLeftDown)
         {
-            var phase = !m_prevMouseLeft ? TouchPhase.Began
+            if (TouchCount > 0) return; // begins next frame
+            var phase = !m_mouseTouchDown ? TouchPhase.Began
                 : raw.MousePosition != m_prevMouse ? TouchPhase.Moved : TouchPhase.Stationary;
-            if (TouchCount == 0) m_touches[TouchCount++] = new Touch(0, phase, raw.MousePosition);
+            m_touches[TouchCount++] = new Touch(0, phase, raw.MousePosition);
+            m_mouseTouchDown = true;
+            return;
         }
-        else if (m_prevMouseLeft && TouchCount == 0)
+        if (m_mouseTouchDown)
         {
-            m_touches[TouchCount++] = new Touch(0, TouchPhase.Ended, raw.MousePosition);
+            m_mouseTouchDown = false;
+            if (TouchCount == 0) m_touches[TouchCount++] = new Touch(0, TouchPhase.Ended, raw.MousePosition);
+            return;
         }
-        if (raw.TapKeyPressed && TouchCount == 0)
+        if (TouchCount > 0) return;
+        if (m_pendingClicks > 0)
         {
+            m_pendingClicks--;
+            m_touches[TouchCount++] = new Touch(0, TouchPhase.Began, raw.MousePosition);
+            m_clickOpen = true;
+        }
+        else if (m_pendingTaps > 0)
+        {
+            m_pendingTaps--;
             m_touches[TouchCount++] = new Touch(0, TouchPhase.Began, new Vector2(-1f, -1f), true);
             m_virtualTapOpen = true;
         }

@@ -14,6 +14,8 @@ public struct InputFrame
 
     public Vector2 MousePosition;
     public bool MouseLeftDown;
+    /// <summary>Presses of the left button that began and ended between two frames, so that no held state shows them.</summary>
+    public int MouseLeftClicks;
     public bool MouseRightDown;
     /// <summary>Space, Enter, Up or the gamepad's south button went down this frame.</summary>
     public bool TapKeyPressed;

@@ -184,6 +184,72 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void AClickBetweenTwoFramesIsOneTouchAtTheCursorAndPressesTheButtonUnderIt()
+    {
+        var (_, clicks) = m_fx.Button("Pause", 0f, 0f, 400f, 400f);
+        var input = m_fx.Context.Input;
+
+        m_fx.Host.QuickClick(new Vector2(1000f, 600f));
+        m_fx.Host.RunFrames(1);
+        Assert.Equal(new Touch(0, TouchPhase.Began, new Vector2(1000f, 600f)), input.GetTouch(0));
+        Assert.False(m_fx.Overlay.IsPointerOverWidget(0));
+        m_fx.Host.RunFrames(1);
+        Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
+        m_fx.Host.RunFrames(1);
+        Assert.Equal(0, input.TouchCount);
+
+        m_fx.Host.QuickClick(new Vector2(100f, 100f));
+        m_fx.Host.RunFrames(2);
+        Assert.Equal(1, clicks());
+    }
+
+    [Theory]
+    [InlineData("two clicks in one frame", 2, false, false)]
+    [InlineData("a key tap in the frame the last one ends", 0, true, false)]
+    [InlineData("a click while the button is still held", 1, false, true)]
+    public void TapsThatFallOnABusyFrameBeginLaterAndNoneIsLost(string why, int clicks, bool tapAfterTap, bool clickWhileHeld)
+    {
+        var input = m_fx.Context.Input;
+        int began = 0;
+        int expected = 1;
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                m_fx.Host.RunFrames(1);
+                for (int t = 0; t < input.TouchCount; t++)
+                    if (input.GetTouch(t).Phase == TouchPhase.Began) began++;
+            }
+        }
+
+        if (clicks > 0 && !clickWhileHeld)
+        {
+            m_fx.Host.QuickClick(new Vector2(500f, 500f), clicks);
+            expected = clicks;
+        }
+        if (tapAfterTap)
+        {
+            m_fx.Host.Tap();
+            Run(1);
+            m_fx.Host.Tap();
+            expected = 2;
+        }
+        if (clickWhileHeld)
+        {
+            m_fx.Host.PressMouse(new Vector2(500f, 500f));
+            Run(1);
+            m_fx.Host.QuickClick(new Vector2(500f, 500f));
+            Run(3);
+            m_fx.Host.ReleaseMouse();
+            expected = 2;
+        }
+        Run(8);
+
+        Assert.True(began == expected, $"{why}: {began} taps began, {expected} expected");
+        Assert.Equal(0, input.PendingTaps);
+    }
+
+    [Fact]
     public void TheButtonTintsItsImageByState()
     {
         var (button, _) = m_fx.Button("Play", 100f, 100f, 200f, 80f);

@@ -1,0 +1,156 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Zephira.Engine.Raylib;
+
+/// <summary>
+/// Counts every mouse button press as the windowing layer delivers it. Raylib keeps only the button's
+/// state, compared frame to frame, so a press and release that both arrive between two frames (a
+/// short touchpad tap, a scripted click) leave nothing behind. Raylib's bundled GLFW exports none of
+/// its functions, but the library keeps its symbol table: the button callback is found there, and ours
+/// counts the press and hands every event on to raylib's own. Where the symbols are not there (another
+/// build, another system) nothing is installed and the button's state is all there is.
+/// </summary>
+public static unsafe class MouseButtonHook
+{
+    private const int Buttons = 8;
+    private const int GlfwPress = 1;
+
+    // The windowing layer calls back into a static function; the counts live beside it. Main thread only.
+    private static readonly int[] s_presses = new int[Buttons];
+    private static nint s_previous;
+
+    /// <summary>Whether presses are being counted.</summary>
+    public static bool IsInstalled { get; private set; }
+
+    /// <summary>Installs the counter on raylib's window; call once the window exists. False when it cannot be done here.</summary>
+    public static bool TryInstall(Action<string>? warn = null)
+    {
+        if (IsInstalled) return true;
+        try
+        {
+            if (!OperatingSystem.IsLinux()) return false;
+            nint library = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
+            nint initWindow = NativeLibrary.GetExport(library, "InitWindow");
+            string? path = MappedFile(initWindow);
+            if (path == null) return false;
+            var symbols = ElfSymbols.Read(File.ReadAllBytes(path), "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+            if (symbols == null) return false;
+            nint bias = initWindow - (nint)symbols[0];
+            var getCurrentContext = (delegate* unmanaged[Cdecl]<nint>)(bias + (nint)symbols[1]);
+            var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(bias + (nint)symbols[2]);
+            nint window = getCurrentContext();
+            if (window == 0) return false;
+            s_previous = setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+            IsInstalled = true;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            warn?.Invoke("Quick mouse clicks are read from the button state only: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Presses of <paramref name="button"/> (0 left, 1 right) since the last call; -1 when no counter is installed.</summary>
+    public static int TakePresses(int button)
+    {
+        if (!IsInstalled || (uint)button >= Buttons) return -1;
+        int n = s_presses[button];
+        s_presses[button] = 0;
+        return n;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        if (action == GlfwPress && (uint)button < Buttons) s_presses[button]++;
+        if (s_previous != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, void>)s_previous)(window, button, action, mods);
+    }
+
+    // The file the process mapped at this address, from /proc/self/maps.
+    private static string? MappedFile(nint address)
+    {
+        ulong at = (ulong)address;
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            int dash = line.IndexOf('-', StringComparison.Ordinal);
+            int space = line.IndexOf(' ', StringComparison.Ordinal);
+            if (dash <= 0 || space <= dash) continue;
+            if (!ulong.TryParse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var from)) continue;
+            if (!ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var to)) continue;
+            if (at < from || at >= to) continue;
+            int slash = line.IndexOf('/', StringComparison.Ordinal);
+            return slash >= 0 ? line[slash..] : null;
+        }
+        return null;
+    }
+}
+
+/// <summary>Reads symbol values from a 64-bit little-endian ELF file's full symbol table.</summary>
+public static class ElfSymbols
+{
+    private const uint SymbolTable = 2;
+
+    /// <summary>The values of the named symbols, in order; null when the file is no such ELF or any name is missing.</summary>
+    public static ulong[]? Read(ReadOnlySpan<byte> file, params string[] names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        if (file.Length < 64 || file[0] != 0x7F || file[1] != (byte)'E' || file[2] != (byte)'L' || file[3] != (byte)'F') return null;
+        if (file[4] != 2 || file[5] != 1) return null; // 64-bit, little-endian
+        ulong sectionsAt = BinaryPrimitives.ReadUInt64LittleEndian(file[0x28..]);
+        int entrySize = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3A..]);
+        int count = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3C..]);
+        if (entrySize < 64 || sectionsAt + (ulong)(entrySize * count) > (ulong)file.Length) return null;
+        for (int s = 0; s < count; s++)
+        {
+            var section = file.Slice((int)sectionsAt + s * entrySize, 64);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(section[4..]) != SymbolTable) continue;
+            ulong offset = BinaryPrimitives.ReadUInt64LittleEndian(section[0x18..]);
+            ulong size = BinaryPrimitives.ReadUInt64LittleEndian(section[0x20..]);
+            int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(section[0x28..]);
+            ulong symbolSize = BinaryPrimitives.ReadUInt64LittleEndian(section[0x38..]);
+            if (link >= count || symbolSize < 24 || offset + size > (ulong)file.Length) return null;
+            var strings = file.Slice((int)sectionsAt + link * entrySize, 64);
+            ulong stringsAt = BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
+            ulong stringsSize = BinaryPrimitives.ReadUInt64LittleEndian(strings[0x20..]);
+            if (stringsAt + stringsSize > (ulong)file.Length) return null;
+            var text = file.Slice((int)stringsAt, (int)stringsSize);
+            return Find(file.Slice((int)offset, (int)size), (int)symbolSize, text, names);
+        }
+        return null;
+    }
+
+    private static ulong[]? Find(ReadOnlySpan<byte> table, int symbolSize, ReadOnlySpan<byte> text, string[] names)
+    {
+        var values = new ulong[names.Length];
+        int found = 0;
+        for (int at = 0; at + symbolSize <= table.Length && found < names.Length; at += symbolSize)
+        {
+            int nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(table[at..]);
+            ulong value = BinaryPrimitives.ReadUInt64LittleEndian(table[(at + 8)..]);
+            if (value == 0 || nameAt <= 0 || nameAt >= text.Length) continue;
+            var rest = text[nameAt..];
+            int end = rest.IndexOf((byte)0);
+            if (end < 0) continue;
+            var name = rest[..end];
+            for (int i = 0; i < names.Length; i++)
+            {
+                if (values[i] != 0 || !NameIs(name, names[i])) continue;
+                values[i] = value;
+                found++;
+            }
+        }
+        return found == names.Length ? values : null;
+    }
+
+    private static bool NameIs(ReadOnlySpan<byte> name, string wanted)
+    {
+        if (name.Length != wanted.Length) return false;
+        for (int i = 0; i < name.Length; i++)
+            if (name[i] != wanted[i]) return false;
+        return true;
+    }
+}
