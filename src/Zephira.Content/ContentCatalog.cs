@@ -23,5 +23,6 @@ public static class ContentCatalog
         Course.CourseContent.Register,
         Planes.PlaneContent.Register,
         Scenes.Level01Scene.Register,
+        Configs.ConfigContent.Register,
     };
 }

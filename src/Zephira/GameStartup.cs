@@ -14,6 +14,9 @@ public static class GameStartup
         return ContentCatalog.StartScene;
     }
 
+    /// <summary>The framework's start-up (configs, attribution): once, when the application loads, before the first scene.</summary>
+    public static void LoadFramework(EngineContext context) => Oxbel.OxbelStartup.Run(context);
+
     /// <summary>Adds the session probe (summary, and the pilot with --autoplay) once the first scene is loaded.</summary>
     public static RunSummaryComponent AttachProbe(EngineContext context, LaunchOptions options) =>
         SessionProbe.Attach(context, options.Autoplay);

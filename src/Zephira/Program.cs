@@ -73,6 +73,7 @@ public static class Program
         using (host)
         {
             if (options.AudioOutPath != null) host.RecordAudioTo(options.AudioOutPath);
+            GameStartup.LoadFramework(context);
             context.Scenes.LoadImmediate(startScene);
             var summary = GameStartup.AttachProbe(context, options);
             var limits = new RunLimits(options.Frames,

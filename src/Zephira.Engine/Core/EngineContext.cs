@@ -145,6 +145,7 @@ public sealed class EngineContext : IDisposable
         if (m_shutDown) return;
         m_shutDown = true;
         MakeCurrent();
+        Application.BeginQuit();
         Lifecycle.UnloadScene();
         var survivors = new List<GameObject>();
         foreach (var o in Lifecycle.Objects)

@@ -15,6 +15,12 @@ public sealed class ApplicationState
     /// <summary>True while the application is paused (unfocused or minimised).</summary>
     public bool IsPaused { get; private set; }
 
+    /// <summary>True once the application has begun to quit (the engine is shutting down).</summary>
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Raised once when the application begins to quit, before the scene is unloaded.</summary>
+    public event Action? Quitting;
+
     /// <summary>Raised on every change of <see cref="IsPaused"/>, with the new value; a throwing handler is logged.</summary>
     public event Action<bool>? PauseChanged;
 
@@ -34,6 +40,25 @@ public sealed class ApplicationState
             catch (Exception e)
             {
                 m_log.Exception(e, "application pause handler");
+            }
+        }
+    }
+
+    internal void BeginQuit()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        var handlers = Quitting;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)d)();
+            }
+            catch (Exception e)
+            {
+                m_log.Exception(e, "application quit handler");
             }
         }
     }

@@ -40,4 +40,19 @@ public class ApplicationStateTests
         Assert.True(f.Context.Application.IsPaused);
         Assert.Contains(errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Shutdown_announces_quitting_once_before_the_scene_is_unloaded()
+    {
+        var f = new EngineFixture();
+        var journal = new List<string>();
+        f.Context.Application.Quitting += () => journal.Add("quitting " + f.Context.Objects.Count);
+        f.Make("Survivor").AddComponent<Recorder>().Journal = journal;
+
+        f.Dispose();
+        f.Context.Shutdown();
+
+        Assert.True(f.Context.Application.IsQuitting);
+        Assert.Equal(new[] { "quitting 1", "Survivor.OnDisable", "Survivor.OnDestroy" }, journal);
+    }
 }
