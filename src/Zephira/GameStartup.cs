@@ -14,8 +14,12 @@ public static class GameStartup
         return ContentCatalog.StartScene;
     }
 
-    /// <summary>The framework's start-up (configs, attribution): once, when the application loads, before the first scene.</summary>
-    public static void LoadFramework(EngineContext context) => Oxbel.OxbelStartup.Run(context);
+    /// <summary>
+    /// The framework's start-up (configs, attribution): once, when the application loads, before the first
+    /// scene. <paramref name="getEnvironmentVariable"/> defaults to the process environment.
+    /// </summary>
+    public static void LoadFramework(EngineContext context, Func<string, string?>? getEnvironmentVariable = null) =>
+        Oxbel.OxbelStartup.Run(context, getEnvironmentVariable ?? Environment.GetEnvironmentVariable);
 
     /// <summary>Adds the session probe (summary, and the pilot with --autoplay) once the first scene is loaded.</summary>
     public static RunSummaryComponent AttachProbe(EngineContext context, LaunchOptions options) =>

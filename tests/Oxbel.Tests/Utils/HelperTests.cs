@@ -1,0 +1,100 @@
+using Oxbel.Tests.Support;
+using Oxbel.Utils;
+using Oxbel.Utils.Assets;
+using Oxbel.Utils.Extensions;
+using Oxbel.Utils.MinMaxRange;
+
+namespace Oxbel.Tests.Utils;
+
+[Flags]
+public enum Sides
+{
+    None = 0,
+    Left = 1,
+    Right = 2,
+    Both = 3,
+}
+
+public class HelperTests
+{
+    [Fact]
+    public void Dispatch_logs_a_throwing_listener_once_skips_the_rest_of_that_raise_and_returns()
+    {
+        using var f = new OxbelFixture();
+        var heard = new List<string>();
+        Action<int, string>? callback = null;
+        callback += (n, s) => heard.Add("first " + n + s);
+        callback += (_, _) => throw new InvalidOperationException("listener broke");
+        callback += (n, s) => heard.Add("third");
+
+        callback.Dispatch(1, "a");
+        ((Action?)null).Dispatch();
+        ((Action<int>?)null).Dispatch(3);
+
+        Assert.Equal(new[] { "first 1a" }, heard);
+        var error = Assert.Single(f.Lines);
+        Assert.Contains("InvalidOperationException: listener broke", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("LevelStartEvent", "level_start_event")]
+    [InlineData("A", "a")]
+    [InlineData("HUDOpen", "h_u_d_open")]
+    [InlineData("already_lower", "already_lower")]
+    [InlineData("", "")]
+    public void CamelCaseToUnderscores(string text, string expected) => Assert.Equal(expected, text.CamelCaseToUnderscores());
+
+    [Theory]
+    [InlineData(Sides.Both, Sides.Left, true)]
+    [InlineData(Sides.Left, Sides.Both, false)]
+    [InlineData(Sides.Right, Sides.None, true)]
+    public void EnumHasFlag_needs_every_bit(Sides value, Sides flag, bool expected) => Assert.Equal(expected, value.EnumHasFlag(flag));
+
+    [Fact]
+    public void Ranges_draw_within_their_ends_and_print_their_formats()
+    {
+        using var f = new OxbelFixture();
+        var ints = new MinMaxInt(2, 4);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 200; i++) seen.Add(ints.GetRandomValue());
+        Assert.Equal(new[] { 2, 3, 4 }, seen.Order());
+
+        var point = new MinMaxFloat(1f, 1f);
+        Assert.Equal(1f, point.GetRandomValue());
+        Assert.Equal(7, new MinMaxRange<int>(7, 9).GetRandomValue());
+        Assert.Equal(int.MaxValue, new MinMaxInt(int.MaxValue, int.MaxValue).GetRandomValue());
+
+        Assert.Equal("Min: 0.25; Max: 1.50;", new MinMaxFloat(new MinMaxFloat(0.25f, 1.5f)).ToString());
+        Assert.Equal("Min: 2; Max: 4;", ints.ToString());
+    }
+
+    [Theory]
+    [InlineData("/d/Data/saves/a.json", "/d/Data/saves/a.json", "Assets/saves/a.json")]
+    [InlineData("Assets/Icons/x.png", "/d/Assets/Icons/x.png", "Assets/Icons/x.png")]
+    [InlineData("saves/a.json", "/d/Data/saves/a.json", "Assets/saves/a.json")]
+    [InlineData("/d/Data", "/d/Data", "Assets")]
+    public void Paths_between_the_data_folder_and_assets(string path, string full, string local)
+    {
+        Assert.Equal(full, PathUtils.GetFullPath(path, "/d/Data"));
+        Assert.Equal(local, PathUtils.GetLocalPath(path, "/d/Data"));
+    }
+
+    [Fact]
+    public void Derived_types_include_the_base_only_when_asked()
+    {
+        var derived = typeof(SampleConfig).GetDerivedTypes(includeBase: false);
+        Assert.Equal(new[] { typeof(DerivedSampleConfig) }, derived);
+        Assert.Contains(typeof(SampleConfig), typeof(SampleConfig).GetDerivedTypes(includeBase: true));
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Debug_lines_appear_in_development_builds_only(bool developmentBuild, int lines)
+    {
+        using var f = new OxbelFixture(developmentBuild);
+        OxbelLogs.LogFormatDebug("value {0} of {1}", 1.5, "x");
+        Assert.Equal(lines, f.Lines.Count);
+        if (lines == 1) Assert.Equal("INFO value 1.5 of x", f.Lines[0]);
+    }
+}
