@@ -10,23 +10,16 @@ namespace Zephira.Tests;
 public sealed class FrameworkStartupTests : IDisposable
 {
     private const string Key = "K3y-7f2b9c41d0e8a6";
-    private readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "zephira-startup-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_folder = new("startup");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(m_dataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    private string DataDir => m_folder.Path;
+
+    public void Dispose() => m_folder.Dispose();
 
     /// <summary>Starts the game as the executable does, runs two seconds of the first scene and shuts down.</summary>
     private (List<string> Lines, LocalAttributionSdk Sdk, int InstallType) RunGame(Func<string, string?> environment)
     {
-        var platform = PlatformInfo.Resolve(m_dataDir, _ => null);
+        var platform = PlatformInfo.Resolve(DataDir, _ => null);
         var lines = new List<string>();
         LocalAttributionSdk sdk;
         int installType;
@@ -64,7 +57,7 @@ public sealed class FrameworkStartupTests : IDisposable
         Assert.DoesNotContain(-1, found);
         Assert.Equal(found.Order(), found);
         Assert.Equal((int)InstallType.Organic, installType);
-        Assert.Contains("Organic", File.ReadAllText(Path.Combine(m_dataDir, PlatformInfo.PreferencesFileName)), StringComparison.Ordinal);
+        Assert.Contains("Organic", File.ReadAllText(Path.Combine(DataDir, PlatformInfo.PreferencesFileName)), StringComparison.Ordinal);
         // The shipped config holds no key.
         Assert.Equal("", sdk.Calls.Single(c => c.Operation == "StartSdk").Arguments[0]);
     }
@@ -77,7 +70,7 @@ public sealed class FrameworkStartupTests : IDisposable
         string? overrideFile = null;
         if (!fromEnvironment)
         {
-            string folder = Path.Combine(m_dataDir, "config-overrides");
+            string folder = Path.Combine(DataDir, "config-overrides");
             Directory.CreateDirectory(folder);
             overrideFile = Path.Combine(folder, "AppsFlyerAnalyticsConfig.json");
             File.WriteAllText(overrideFile, "{\"devKey\": \"" + Key + "\"}");
@@ -88,7 +81,7 @@ public sealed class FrameworkStartupTests : IDisposable
         Assert.Equal(Key, sdk.Calls.Single(c => c.Operation == "StartSdk").Arguments[0]);
         Assert.DoesNotContain(lines, l => l.Contains(Key, StringComparison.Ordinal));
         Assert.DoesNotContain(sdk.Calls, c => c.ToString().Contains(Key, StringComparison.Ordinal));
-        var files = Directory.GetFiles(m_dataDir, "*", SearchOption.AllDirectories).Where(p => p != overrideFile).ToList();
+        var files = Directory.GetFiles(DataDir, "*", SearchOption.AllDirectories).Where(p => p != overrideFile).ToList();
         Assert.Contains(files, p => p.EndsWith(PlatformInfo.LogFileName, StringComparison.Ordinal));
         foreach (var file in files)
             Assert.DoesNotContain(Key, File.ReadAllText(file), StringComparison.Ordinal);

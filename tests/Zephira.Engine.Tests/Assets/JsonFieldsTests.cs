@@ -8,7 +8,7 @@ public class JsonFieldsTests
         On,
     }
 
-    private class Record
+    private sealed class Record
     {
         public int count = 1;
         public float ratio = 0.5f;
@@ -16,7 +16,7 @@ public class JsonFieldsTests
         public string[] tags = ["a"];
         public Mode mode = Mode.Off;
         public readonly int fixedValue = 4;
-        [StoredField] protected bool hidden = false;
+        [StoredField] private bool hidden = false;
         private int m_notStored = 2;
 
         public bool Hidden => hidden;

@@ -44,7 +44,7 @@ public class ApplicationStateTests
     [Fact]
     public void Shutdown_announces_quitting_once_before_the_scene_is_unloaded()
     {
-        var f = new EngineFixture();
+        var f = new GameFixture();
         var journal = new List<string>();
         f.Context.Application.Quitting += () => journal.Add("quitting " + f.Context.Objects.Count);
         f.Make("Survivor").AddComponent<Recorder>().Journal = journal;
