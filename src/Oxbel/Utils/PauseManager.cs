@@ -1,3 +1,5 @@
+using Oxbel.Utils.Extensions;
+
 namespace Oxbel.Utils;
 
 /// <summary>Tells its listeners when the application is paused (true) and resumed (false).</summary>

@@ -44,7 +44,9 @@ public class ConfigsModelTests
     public void A_config_without_an_id_is_found_by_its_class_name()
     {
         using var f = new OxbelFixture();
-        f.AddConfigs(new OtherConfig(), new SampleConfig(""));
+        f.AddConfigs(new SampleConfig(""));
+        // Registered as it is, without the loader's step that fills the id.
+        f.Context.Assets.RegisterData("other", new OtherConfig());
 
         Assert.Equal("OtherConfig", OxbelConfigs.GetConfig<OtherConfig>()!.ConfigId);
         Assert.NotNull(OxbelConfigs.GetConfig<OtherConfig>("OtherConfig"));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Oxbel.Utils.Attributes;
+using Oxbel.Utils.Extensions;
 using Zephira.Engine;
 
 namespace Oxbel.Utils.Configs.API;
@@ -19,7 +20,7 @@ public abstract class AbstractConfig
     public event Action? OnChangedInEditor;
 
     /// <summary>The config's id: its class name unless the asset names one.</summary>
-    public string ConfigId => configId ?? "";
+    public string ConfigId => string.IsNullOrEmpty(configId) ? GetType().Name : configId;
 
     /// <summary>Checks the values after they change; does nothing unless a config needs it.</summary>
     public virtual void ValidateConfig()

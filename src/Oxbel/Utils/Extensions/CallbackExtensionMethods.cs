@@ -1,6 +1,6 @@
 using Zephira.Engine;
 
-namespace Oxbel.Utils;
+namespace Oxbel.Utils.Extensions;
 
 /// <summary>
 /// Raises callbacks so that a listener's exception never reaches the raiser: it is logged as an error
