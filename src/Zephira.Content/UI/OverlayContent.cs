@@ -71,6 +71,7 @@ public static class OverlayContent
         BuildStats(root, result);
         BuildMenu(root, result);
         BuildTapToStart(root, result);
+        result.Challenges = ChallengesScreenContent.Build(root, hud, result.ChallengesButton);
 
         // Laid out as a fresh game shows it, before the first frame runs the components.
         result.StatsHUD.SetActive(false);

@@ -50,6 +50,9 @@ public sealed class OverlayHud
     /// <summary>Opens the challenges screen (<see cref="HUDController.OnShowChallenges"/>).</summary>
     public UIButton ChallengesButton { get; internal set; } = null!;
 
+    /// <summary>The challenges screen, hidden until the challenges button opens it.</summary>
+    public UIChallengeViewer Challenges { get; internal set; } = null!;
+
     /// <summary>Opens the settings panel (<see cref="HUDController.ShowSettings"/>).</summary>
     public UIButton SettingsButton { get; internal set; } = null!;
 }

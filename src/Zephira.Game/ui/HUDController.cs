@@ -16,6 +16,9 @@ public class HUDController : UIRunListener
     /// <summary>The player's best gate count.</summary>
     public UIText? BestGates;
 
+    /// <summary>The challenges screen.</summary>
+    public UIChallengeViewer? Challenges;
+
     /// <summary>Crystals collected in the current run.</summary>
     public UIText? Crystals;
 
@@ -43,6 +46,7 @@ public class HUDController : UIRunListener
             case EGameState.Init:
                 SetTapToStartVisibility(true);
                 SetStatsHUDVisibility(false);
+                HideChallenges();
                 UpdateTotalStats(progress.BestGates, progress.TotalCrystals);
                 SetMainHUDVisibility(!progress.IsFirstRun);
                 break;
@@ -56,6 +60,7 @@ public class HUDController : UIRunListener
             case EGameState.Reset:
                 SetTapToStartVisibility(true);
                 SetStatsHUDVisibility(false);
+                HideChallenges();
                 UpdateTotalStats(progress.BestGates, progress.TotalCrystals);
                 SetMainHUDVisibility(true);
                 break;
@@ -101,10 +106,11 @@ public class HUDController : UIRunListener
         RefreshTotalStats();
     }
 
-    /// <summary>The challenges button: clears the menu away for the challenges screen.</summary>
+    /// <summary>The challenges button: opens the challenges screen in place of the menu.</summary>
     public void OnShowChallenges()
     {
         SetTapToStartVisibility(false);
+        if (Challenges != null) Challenges.Show();
         SetMainHUDVisibility(false);
         PlayClick();
     }
@@ -113,6 +119,7 @@ public class HUDController : UIRunListener
     public void OnHideChallenges()
     {
         SetTapToStartVisibility(true);
+        HideChallenges();
         SetMainHUDVisibility(true);
         PlayClick();
         RefreshTotalStats();
@@ -123,6 +130,11 @@ public class HUDController : UIRunListener
     private void SetStatsHUDVisibility(bool bVisible) => SetVisibility(StatsHUD, bVisible);
 
     private void SetMainHUDVisibility(bool bVisible) => SetVisibility(MainHUD, bVisible);
+
+    private void HideChallenges()
+    {
+        if (Challenges != null) Challenges.Hide();
+    }
 
     private void UpdateTotalStats(int bestGates, int totalCrystals)
     {

@@ -19,6 +19,10 @@ public class OverlayLayoutTests
         {
             foreach (var moment in new[] { "start", "run", "score", "menu" }) data.Add(w, h, moment);
         }
+        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (540, 960) })
+        {
+            foreach (var moment in new[] { "challenges", "collectable", "all-collected" }) data.Add(w, h, moment);
+        }
         return data;
     }
 
@@ -137,7 +141,10 @@ public class OverlayLayoutTests
         Assert.Equal(0, f.Log.ErrorCount);
     }
 
-    /// <summary>start: a fresh game; run: mid-run with a new best; score: after a kill; menu: back in the menu.</summary>
+    /// <summary>
+    /// start: a fresh game; run: mid-run with a new best; score: after a kill; menu: back in the menu;
+    /// challenges, collectable, all-collected: the challenges screen opened from the menu.
+    /// </summary>
     private static void GoTo(OverlayFixture f, string moment)
     {
         switch (moment)
@@ -160,6 +167,11 @@ public class OverlayLayoutTests
                 f.Root.GameState.Reset();
                 f.Host.RunSeconds(0.5);
                 Assert.True(f.Overlay.MainHUD.ActiveSelf);
+                break;
+            case "challenges":
+            case "collectable":
+            case "all-collected":
+                ChallengesScreenTests.Open(f, moment);
                 break;
             default:
                 throw new ArgumentException(moment, nameof(moment));

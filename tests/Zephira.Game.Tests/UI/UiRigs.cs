@@ -117,14 +117,14 @@ internal sealed class HudRig
         return rig;
     }
 
-    private static GameObject Child(GameObject parent, string name)
+    internal static GameObject Child(GameObject parent, string name)
     {
         var go = new GameObject(parent.Context, name);
         go.Transform.SetParent(parent.Transform, false);
         return go;
     }
 
-    private static UIText Text(GameObject parent, string name)
+    internal static UIText Text(GameObject parent, string name)
     {
         var text = Child(parent, name).AddComponent<UIText>();
         text.Text = "?";
