@@ -2,7 +2,6 @@ using Zephira.Engine;
 using Zephira.Engine.Animation;
 using Zephira.Engine.Overlay;
 using Zephira.Scripts.Logic;
-using Zephira.Scripts.Tests.Support;
 using Zephira.Scripts.UI;
 using static Zephira.Scripts.Tests.UI.HudRig;
 

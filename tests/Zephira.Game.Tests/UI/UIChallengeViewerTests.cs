@@ -1,6 +1,5 @@
 using Zephira.Scripts.Logic.Challenges;
 using Zephira.Scripts.Tests.Logic.Challenges;
-using Zephira.Scripts.Tests.Support;
 
 namespace Zephira.Scripts.Tests.UI;
 

@@ -3,7 +3,6 @@ using Zephira.Engine.Overlay;
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Logic.Challenges;
 using Zephira.Scripts.Tests.Logic.Challenges;
-using Zephira.Scripts.Tests.Support;
 using Zephira.Scripts.UI;
 
 namespace Zephira.Scripts.Tests.UI;

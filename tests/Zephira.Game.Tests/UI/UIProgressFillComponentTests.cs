@@ -1,7 +1,6 @@
 using Zephira.Engine;
 using Zephira.Engine.Animation;
 using Zephira.Engine.Overlay;
-using Zephira.Scripts.Tests.Support;
 using Zephira.Scripts.UI;
 
 namespace Zephira.Scripts.Tests.UI;
