@@ -23,7 +23,8 @@ public sealed class Log : IDisposable
 
     private readonly Lock m_lock = new();
     private readonly string[] m_recent = new string[RecentCapacity];
-    private readonly bool m_echoToConsole;
+    private readonly TextWriter? m_output;
+    private readonly TextWriter? m_errors;
     private StreamWriter? m_file;
     private int m_recentStart;
     private int m_recentCount;
@@ -37,8 +38,18 @@ public sealed class Log : IDisposable
     /// without it.
     /// </summary>
     public Log(string? filePath, bool echoToConsole = true)
+        : this(filePath, echoToConsole ? Console.Out : null, echoToConsole ? Console.Error : null)
     {
-        m_echoToConsole = echoToConsole;
+    }
+
+    /// <summary>
+    /// Creates a log whose console lines go to the given writers (info to <paramref name="output"/>,
+    /// warnings and errors to <paramref name="errors"/>); null writers take none.
+    /// </summary>
+    public Log(string? filePath, TextWriter? output, TextWriter? errors)
+    {
+        m_output = output;
+        m_errors = errors;
         if (filePath is null)
         {
             return;
@@ -111,22 +122,31 @@ public sealed class Log : IDisposable
         }
     }
 
-    public void Info(string text) => Write(LogLevel.Info, text, null);
+    public void Info(string text) => Write(LogLevel.Info, text, null, toConsole: true);
 
-    public void Warning(string text) => Write(LogLevel.Warning, text, null);
+    public void Warning(string text) => Write(LogLevel.Warning, text, null, toConsole: true);
 
-    public void Error(string text) => Write(LogLevel.Error, text, null);
+    public void Error(string text) => Write(LogLevel.Error, text, null, toConsole: true);
 
     /// <summary>
-    /// Logs an exception as an error: one line <c>context: Type: message</c>; the file and the console
-    /// also get the full exception with its stack trace below that line.
+    /// Logs an exception as an error: one line <c>context: Type: message</c>; the file also gets the
+    /// full exception with its stack trace below that line, the console never does.
     /// </summary>
     public void Exception(Exception exception, string context)
     {
         ArgumentNullException.ThrowIfNull(exception);
         string text = string.Concat(context, ": ", exception.GetType().Name, ": ", exception.Message);
-        Write(LogLevel.Error, text, exception);
+        Write(LogLevel.Error, text, exception, toConsole: true);
     }
+
+    /// <summary>An error line; the file also gets the details (the exception with its stack trace).</summary>
+    public void Error(string text, Exception? details) => Write(LogLevel.Error, text, details, toConsole: true);
+
+    /// <summary>
+    /// A line (and the exception's details, if any) for the log file and memory only, counted like any
+    /// other: for what the console has already been told once.
+    /// </summary>
+    public void FileOnly(LogLevel level, string text, Exception? details = null) => Write(level, text, details, toConsole: false);
 
     /// <summary>Writes any buffered lines to the log file.</summary>
     public void Flush()
@@ -154,7 +174,7 @@ public sealed class Log : IDisposable
         }
     }
 
-    private void Write(LogLevel level, string text, Exception? exception)
+    private void Write(LogLevel level, string text, Exception? exception, bool toConsole)
     {
         text ??= string.Empty;
         string line = FormatLine(DateTime.Now, level, text);
@@ -194,14 +214,11 @@ public sealed class Log : IDisposable
                 }
             }
 
-            if (m_echoToConsole)
+            // One line per event: stack traces are for the file, not for the player's terminal.
+            TextWriter? console = level == LogLevel.Info ? m_output : m_errors;
+            if (toConsole)
             {
-                TextWriter console = level == LogLevel.Info ? Console.Out : Console.Error;
-                console.WriteLine(line);
-                if (detail is not null)
-                {
-                    console.WriteLine(detail);
-                }
+                console?.WriteLine(line);
             }
         }
 
@@ -261,10 +278,7 @@ public sealed class Log : IDisposable
             string.Concat("log file ", FilePath, " is not writable, logging without it: ", reason.Message));
         m_warningCount++;
         Remember(line);
-        if (m_echoToConsole)
-        {
-            Console.Error.WriteLine(line);
-        }
+        m_errors?.WriteLine(line);
     }
 
     internal static string FormatLine(DateTime stamp, LogLevel level, string text)

@@ -1,3 +1,5 @@
+using Zephira.Engine.Storage;
+
 namespace Zephira.Engine.Platform;
 
 /// <summary>The operating systems whose data folder conventions the game follows.</summary>
@@ -168,13 +170,18 @@ public sealed class PlatformInfo
         {
             try
             {
-                string text = File.ReadAllText(path).Trim();
+                byte[] stored = File.ReadAllBytes(path);
+                string text = System.Text.Encoding.UTF8.GetString(stored).Trim().TrimStart('\uFEFF');
                 if (Guid.TryParseExact(text, "N", out Guid existing))
                 {
                     return existing.ToString("N");
                 }
 
-                warnings.Add(string.Concat("device id file ", path, " was damaged; a new device id was generated"));
+                // The old bytes are kept: whatever wrote them may matter to someone reading the log.
+                string? aside = SafeFile.MoveAside(path, out _) ?? SafeFile.KeepCopy(path, stored);
+                warnings.Add(string.Concat("device id file ", path, " was damaged",
+                    aside is null ? " and could not be kept aside" : string.Concat(" and is kept as ", aside),
+                    "; a new device id was generated"));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -184,17 +191,10 @@ public sealed class PlatformInfo
         }
 
         string id = Guid.NewGuid().ToString("N");
-        string tempPath = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                byte[] bytes = System.Text.Encoding.ASCII.GetBytes(id);
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(tempPath, path, overwrite: true);
+            SafeFile.WriteAtomically(path, System.Text.Encoding.ASCII.GetBytes(id),
+                static temp => new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -134,4 +134,38 @@ public sealed class LogTests : IDisposable
         Assert.Equal(1, log.ErrorCount);
         Assert.DoesNotContain(ReadShared(path), l => l.Contains("after", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void TheConsoleGetsOneLinePerEventAndTheStackTraceGoesToTheFileOnly()
+    {
+        string path = m_folder.File("zephira.log");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        using (var log = new Log(path, output, errors))
+        {
+            log.Info("hello");
+            log.Exception(Thrown(), "saving");
+            log.FileOnly(LogLevel.Error, "told before", Thrown());
+        }
+
+        Assert.EndsWith("[INFO] hello", output.ToString().TrimEnd(), StringComparison.Ordinal);
+        string error = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.EndsWith("saving: InvalidOperationException: boom", error.TrimEnd(), StringComparison.Ordinal);
+        string[] file = ReadShared(path);
+        Assert.Equal(2, file.Count(l => l.Contains("System.InvalidOperationException: boom", StringComparison.Ordinal)));
+        Assert.Contains(file, l => l.EndsWith("told before", StringComparison.Ordinal));
+        Assert.Contains(file, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+
+        static Exception Thrown()
+        {
+            try
+            {
+                throw new InvalidOperationException("boom");
+            }
+            catch (InvalidOperationException ex)
+            {
+                return ex;
+            }
+        }
+    }
 }

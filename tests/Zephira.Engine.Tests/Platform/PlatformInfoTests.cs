@@ -79,7 +79,7 @@ public sealed class PlatformInfoTests : IDisposable
     [InlineData("not-a-guid")]
     [InlineData("0123456789abcdef")]
     [InlineData("0123456789abcdef0123456789abcdef0")]
-    public void ADamagedDeviceIdFileIsRegenerated(string damaged)
+    public void ADamagedDeviceIdFileIsKeptAsideAndRegenerated(string damaged)
     {
         Directory.CreateDirectory(Tmp("data"));
         File.WriteAllText(Tmp("data", "device-id"), damaged);
@@ -87,8 +87,25 @@ public sealed class PlatformInfoTests : IDisposable
         PlatformInfo info = PlatformInfo.Resolve(Tmp("data"), Env());
 
         Assert.Matches("^[0-9a-f]{32}$", info.DeviceId);
-        Assert.Single(info.Warnings);
+        string warning = Assert.Single(info.Warnings);
+        string aside = Assert.Single(Directory.GetFiles(Tmp("data"), "device-id.damaged-*"));
+        Assert.Contains(aside, warning, StringComparison.Ordinal);
+        Assert.Equal(damaged, File.ReadAllText(aside));
         Assert.Equal(info.DeviceId, PlatformInfo.Resolve(Tmp("data"), Env()).DeviceId);
+        Assert.Single(Directory.GetFiles(Tmp("data"), "device-id.damaged-*"));
+    }
+
+    [Fact]
+    public void ADeviceIdThatCannotBeStoredLeavesNoTemporaryFile()
+    {
+        // A folder where the file should be: the write fails at the rename.
+        Directory.CreateDirectory(Tmp("data", "device-id"));
+
+        PlatformInfo info = PlatformInfo.Resolve(Tmp("data"), Env());
+
+        Assert.Matches("^[0-9a-f]{32}$", info.DeviceId);
+        Assert.Contains("this session only", Assert.Single(info.Warnings), StringComparison.Ordinal);
+        Assert.Equal(["device-id"], Directory.GetFileSystemEntries(Tmp("data")).Select(Path.GetFileName));
     }
 
     [Fact]

@@ -66,31 +66,70 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ReadingAKeyAsAnotherTypeGivesTheDefault()
+    public void AValueReadAsAnotherTypeIsTakenWhenItConvertsWithoutLossElseTheDefaultWithOneWarning()
     {
         PreferenceStore store = Open();
         store.SetInt("I", 7);
+        store.SetInt("BIG", int.MaxValue);
+        store.SetFloat("WHOLE", 5000f);
         store.SetFloat("F", 2.5f);
+        store.SetString("DIGITS", "5000");
         store.SetString("S", "text");
         Assert.True(store.Save());
 
         foreach (PreferenceStore s in new[] { store, Reload() })
         {
-            Assert.Equal(-1f, s.GetFloat("I", -1f));
-            Assert.Equal("d", s.GetString("I", "d"));
+            Assert.Equal(7f, s.GetFloat("I", -1f));
+            Assert.Equal(5000, s.GetInt("WHOLE", -1));
+            Assert.Equal(5000, s.GetInt("DIGITS", -1));
+            Assert.Equal(5000f, s.GetFloat("DIGITS", -1f));
+            Assert.Equal(-1f, s.GetFloat("BIG", -1f));
             Assert.Equal(-1, s.GetInt("F", -1));
-            Assert.Equal("d", s.GetString("F", "d"));
             Assert.Equal(-1, s.GetInt("S", -1));
-            Assert.Equal(-1f, s.GetFloat("S", -1f));
+            Assert.Equal("d", s.GetString("I", "d"));
             Assert.Equal(-1, s.GetInt("MISSING", -1));
-            Assert.Equal(0, s.GetInt("MISSING"));
             Assert.Equal("", s.GetString("MISSING"));
         }
 
         // Setting a key with another type replaces it.
         store.SetString("I", "now a string");
-        Assert.Equal(0, store.GetInt("I"));
         Assert.Equal("now a string", store.GetString("I"));
+    }
+
+    [Fact]
+    public void AValueOfTheWrongTypeIsReportedOnceByKeyAndTheFileKeptBeforeASaveOverwritesIt()
+    {
+        byte[] written = Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{\"PS.CRYSTALS\":{\"t\":\"s\",\"v\":\"lots\"},\"OTHER\":{\"t\":\"i\",\"v\":3}}}");
+        File.WriteAllBytes(StorePath, written);
+        var log = Log.CreateSilent();
+        var store = new PreferenceStore(StorePath, log);
+
+        Assert.Equal(0, store.GetInt("PS.CRYSTALS"));
+        Assert.Equal(0, store.GetInt("PS.CRYSTALS"));
+
+        string warning = Assert.Single(log.RecentLines);
+        Assert.Contains("\"PS.CRYSTALS\"", warning, StringComparison.Ordinal);
+        Assert.Equal(written, File.ReadAllBytes(store.DamagedCopyPath!));
+        store.SetInt("PS.CRYSTALS", 0);
+        Assert.True(store.Save());
+        Assert.Equal(written, File.ReadAllBytes(store.DamagedCopyPath!));
+        Assert.Equal(3, Reload().GetInt("OTHER"));
+    }
+
+    [Fact]
+    public void ADamagedValueItsOwnerRejectsIsReportedAndTheFileKept()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("PS.CRYSTALS", -5);
+        Assert.True(store.Save());
+        byte[] written = File.ReadAllBytes(StorePath);
+        var log = Log.CreateSilent();
+        var loaded = new PreferenceStore(StorePath, log);
+
+        loaded.ReportDamaged("PS.CRYSTALS", "negative crystal total -5");
+
+        Assert.Contains("PS.CRYSTALS", Assert.Single(log.RecentLines), StringComparison.Ordinal);
+        Assert.Equal(written, File.ReadAllBytes(loaded.DamagedCopyPath!));
     }
 
     [Fact]
@@ -239,10 +278,6 @@ public sealed class PreferenceStoreTests : IDisposable
         Encoding.UTF8.GetBytes("{"),
         Encoding.UTF8.GetBytes("not json at all"),
         Encoding.UTF8.GetBytes("[1,2,3]"),
-        Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{\"A\":{\"t\":\"i\",\"v\":12},\"B\":{\"t\":\"i\",\"v\":\"12\"}}}"),
-        Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{\"A\":{\"t\":\"i\",\"v\":1.5}}}"),
-        Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{\"A\":{\"t\":\"f\",\"v\":1e999}}}"),
-        Encoding.UTF8.GetBytes("{\"version\":1,\"entries\":{\"A\":{\"t\":\"q\",\"v\":1}}}"),
         Encoding.UTF8.GetBytes("{\"version\":2,\"entries\":{}}"),
         Encoding.UTF8.GetBytes("{\"entries\":{}}"),
         new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x80 },
@@ -270,6 +305,119 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(5, Reload().GetInt("A"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
+    }
+
+    [Theory]
+    [InlineData("{\"t\":\"i\",\"v\":1.5}")]
+    [InlineData("{\"t\":\"i\",\"v\":3000000000}")]
+    [InlineData("{\"t\":\"i\",\"v\":\"12 apples\"}")]
+    [InlineData("{\"t\":\"f\",\"v\":1e999}")]
+    [InlineData("{\"t\":\"s\",\"v\":12}")]
+    [InlineData("{\"t\":\"q\",\"v\":1}")]
+    [InlineData("{\"v\":1}")]
+    [InlineData("[1]")]
+    public void OneBadEntryIsDroppedAndNamedWhileTheOthersAreKept(string bad)
+    {
+        string text = "{\"version\":1,\"entries\":{\"A\":{\"t\":\"i\",\"v\":12},\"BAD\":" + bad
+            + ",\"C\":{\"t\":\"i\",\"v\":5000.0},\"D\":{\"t\":\"i\",\"v\":\"7\"}}}";
+        File.WriteAllText(StorePath, text);
+        var log = Log.CreateSilent();
+
+        var store = new PreferenceStore(StorePath, log);
+
+        Assert.Equal(12, store.GetInt("A"));
+        Assert.Equal(5000, store.GetInt("C"));
+        Assert.Equal(7, store.GetInt("D"));
+        Assert.False(store.HasKey("BAD"));
+        Assert.Equal((0, 1), (log.ErrorCount, log.WarningCount));
+        Assert.Contains("\"BAD\"", log.RecentLines[^1], StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(store.DamagedCopyPath!));
+    }
+
+    [Fact]
+    public void AByteOrderMarkAndAHandEditorsTrailingCommaAreAccepted()
+    {
+        File.WriteAllText(StorePath, "{\"version\":1,\"entries\":{\"A\":{\"t\":\"i\",\"v\":12},},}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(StorePath)[0]);
+
+        Assert.Equal(12, Reload().GetInt("A"));
+    }
+
+    [Fact]
+    public void AFolderNamedLikeTheTemporaryFileDoesNotBlockSaving()
+    {
+        Directory.CreateDirectory(StorePath + ".tmp");
+        PreferenceStore store = Open();
+        store.SetInt("A", 1);
+        Assert.True(store.Save());
+
+        Directory.CreateDirectory(StorePath + ".tmp");
+        File.WriteAllText(Path.Combine(StorePath + ".tmp", "someone-elses"), "x");
+        store.SetInt("A", 2);
+        Assert.True(store.Save());
+
+        Assert.Equal(2, Reload().GetInt("A"));
+        Assert.True(File.Exists(Path.Combine(StorePath + ".tmp", "someone-elses")));
+        Assert.Equal(["prefs.json", "prefs.json.tmp"], Directory.GetFileSystemEntries(m_folder.Path).Select(Path.GetFileName).Order());
+    }
+
+    public static TheoryData<Func<string, Stream>, string> FailedWrites() => new()
+    {
+        { _ => throw new IOException("No space left on device", 28), "the disk is full" },
+        { _ => throw new UnauthorizedAccessException("Access denied"), "cannot be written to" },
+        { path => new FailingHalfwayStream(new FileStream(path, FileMode.Create, FileAccess.Write)), "simulated failure" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedWrites))]
+    public void EachKindOfFailedSaveIsOneConsoleLineAndTheDetailsGoToTheLogFile(Func<string, Stream> open, string reason)
+    {
+        var console = new StringWriter();
+        string logPath = m_folder.File("game.log");
+        using var log = new Log(logPath, console, console);
+        var store = new PreferenceStore(StorePath, log);
+        store.OpenTempFile = open;
+
+        for (int i = 1; i <= 3; i++)
+        {
+            store.SetInt("A", i);
+            Assert.False(store.Save());
+        }
+
+        log.Flush();
+        string line = Assert.Single(console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.Contains(logPath, line, StringComparison.Ordinal);
+        Assert.Equal(3, store.FailedSaveCount);
+        Assert.Contains("   at ", File.ReadAllText(logPath), StringComparison.Ordinal);
+        Assert.False(File.Exists(StorePath + ".tmp"));
+    }
+
+    [Fact]
+    public void AFolderWhereTheFileShouldBeIsReportedPlainly()
+    {
+        Directory.CreateDirectory(StorePath);
+        var console = new StringWriter();
+        using var log = new Log(null, console, console);
+        var store = new PreferenceStore(StorePath, log);
+
+        store.SetInt("A", 1);
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+
+        string[] lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("is a folder", lines[0], StringComparison.Ordinal);
+        Assert.Contains("a folder stands where the file should be", lines[1], StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", console.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(StorePath + ".tmp"));
+    }
+
+    [Fact]
+    public void TheFolderIsSyncedWhereThePlatformAllows()
+    {
+        Assert.Equal(!OperatingSystem.IsWindows(), SafeFile.SyncFolder(m_folder.Path));
+        Assert.False(SafeFile.SyncFolder(m_folder.File("missing")));
     }
 
     [Fact]
