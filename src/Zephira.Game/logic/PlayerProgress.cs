@@ -63,9 +63,19 @@ public sealed class PlayerProgress
     /// <summary>Reads the saved progress; missing keys give 0, 0 and the default plane.</summary>
     public void Load()
     {
-        Crystals = m_prefs.GetInt(CrystalsKey, 0);
-        BestGateCount = m_prefs.GetInt(GatesKey, 0);
+        Crystals = ReadCount(CrystalsKey, "crystal total");
+        BestGateCount = ReadCount(GatesKey, "best gate count");
         CurrentPlane = m_prefs.GetString(CurrentPlaneKey, DefaultPlane);
+    }
+
+    // A count below zero was never written by the game: it is reported as damaged (the store keeps
+    // the file aside) and read as 0, so it is neither spent nor shown.
+    private int ReadCount(string key, string what)
+    {
+        int value = m_prefs.GetInt(key, 0);
+        if (value >= 0) return value;
+        m_prefs.ReportDamaged(key, string.Concat("negative ", what, " ", value.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        return 0;
     }
 
     /// <summary>Writes the progress keys, raises <see cref="Saving"/> and flushes the whole store to disk.</summary>
@@ -78,10 +88,11 @@ public sealed class PlayerProgress
         m_prefs.Save();
     }
 
-    /// <summary>Adds crystals to the total and saves.</summary>
+    /// <summary>Adds crystals to the total (which stays within 0 and <see cref="int.MaxValue"/>) and saves.</summary>
     public void AddCrystals(int NewCrystals)
     {
-        Crystals += NewCrystals;
+        // Saturates: a total at the top of the range stays there instead of wrapping negative.
+        Crystals = (int)Math.Clamp((long)Crystals + NewCrystals, 0L, int.MaxValue);
         Save();
     }
 

@@ -51,18 +51,18 @@ public sealed class RunStats
     /// <summary>A barrel roll came to its end.</summary>
     public event BarrelRollDelegate BarrelRoll;
 
-    /// <summary>Counts one gate passed in the right orientation.</summary>
+    /// <summary>Counts one gate passed in the right orientation (the count stops at <see cref="int.MaxValue"/>).</summary>
     public void AddGate()
     {
-        Gates++;
+        if (Gates < int.MaxValue) Gates++;
         StatsChanged(Gates, Crystals);
         GatePassed();
     }
 
-    /// <summary>Counts one crystal picked up.</summary>
+    /// <summary>Counts one crystal picked up (the count stops at <see cref="int.MaxValue"/>).</summary>
     public void AddCrystal()
     {
-        Crystals++;
+        if (Crystals < int.MaxValue) Crystals++;
         StatsChanged(Gates, Crystals);
         CrystalAdded();
     }

@@ -1,3 +1,4 @@
+using Zephira.Engine.Storage;
 using Zephira.Scripts.Logic;
 
 namespace Zephira.Scripts.Tests.Logic;
@@ -43,6 +44,43 @@ public class PlayerProgressTests
 
         Assert.Equal(8, progress.TotalCrystals);
         Assert.Equal(8, StoreOnDisk.Reopen(f.Context).GetInt("PS.CRYSTALS"));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 3, int.MaxValue)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(10, int.MaxValue, int.MaxValue)]
+    public void The_crystal_total_stops_at_the_top_of_its_range_instead_of_wrapping(int total, int added, int expected)
+    {
+        using var f = new GameFixture();
+        f.Context.Prefs.SetInt("PS.CRYSTALS", total);
+        var progress = new PlayerProgress(f.Context.Prefs);
+
+        progress.AddCrystals(added);
+
+        Assert.Equal(expected, progress.TotalCrystals);
+        Assert.Equal(expected, StoreOnDisk.Reopen(f.Context).GetInt("PS.CRYSTALS"));
+    }
+
+    [Theory]
+    [InlineData("PS.CRYSTALS")]
+    [InlineData("PS.GATES")]
+    public void A_negative_stored_count_is_read_as_damaged_never_spent_or_shown(string key)
+    {
+        using var f = new GameFixture();
+        f.Context.Prefs.SetInt(key, -5);
+        f.Context.Prefs.SetInt(key == "PS.GATES" ? "PS.CRYSTALS" : "PS.GATES", 9);
+        f.Context.Prefs.Save();
+        var prefs = new PreferenceStore(f.Context.Prefs.FilePath, f.Log);
+        var item = new TestItem("Plane_02", 1);
+
+        var progress = new PlayerProgress(prefs);
+
+        Assert.Equal(key == "PS.CRYSTALS" ? (0, 9) : (9, 0), (progress.TotalCrystals, progress.BestGates));
+        Assert.Contains(f.Log.RecentLines, l => l.Contains(key, StringComparison.Ordinal) && l.Contains("damaged", StringComparison.Ordinal));
+        string aside = Assert.Single(Directory.GetFiles(f.DataDir, "prefs.json.damaged-*"));
+        Assert.Contains("-5", File.ReadAllText(aside), StringComparison.Ordinal);
+        if (key == "PS.CRYSTALS") Assert.False(progress.TryPurchaseItem(item));
     }
 
     [Theory]

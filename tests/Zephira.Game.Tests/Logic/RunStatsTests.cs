@@ -128,4 +128,20 @@ public class RunStatsTests
         Assert.Equal(new[] { "stats 0 1", "crystal" }, heard);
         Assert.Same(state, stats.GameState);
     }
+
+    [Fact]
+    public void The_counters_stop_at_the_top_of_their_range_instead_of_wrapping()
+    {
+        var (stats, heard) = Listen(new GameState());
+        // Nothing plays two billion gates in a test: the counters start just below the top.
+        typeof(RunStats).GetProperty(nameof(RunStats.Gates))!.SetValue(stats, int.MaxValue - 1);
+        typeof(RunStats).GetProperty(nameof(RunStats.Crystals))!.SetValue(stats, int.MaxValue);
+
+        stats.AddGate();
+        stats.AddGate();
+        stats.AddCrystal();
+
+        Assert.Equal((int.MaxValue, int.MaxValue), (stats.Gates, stats.Crystals));
+        Assert.Equal(new[] { "gate", "gate", "crystal" }, heard.Where(h => !h.StartsWith("stats", StringComparison.Ordinal)));
+    }
 }
