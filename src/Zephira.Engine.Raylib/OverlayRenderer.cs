@@ -100,7 +100,7 @@ public sealed class OverlayRenderer
         switch (image.Shape)
         {
             case ImageShape.RoundedRectangle:
-                DrawRounded(r, image.ScreenCornerRadius, c);
+                DrawFramedRounded(image, r, c);
                 break;
             case ImageShape.Circle:
                 DrawEllipse(r, c);
@@ -110,6 +110,33 @@ public sealed class OverlayRenderer
                 break;
         }
         if (clip) Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    // The shadow and the edge fade with the image, so a group's opacity carries to them.
+    private static void DrawFramedRounded(UIImage image, Rect r, RlColor fill)
+    {
+        float fade = image.Color.A > 0f ? image.DrawColor.A / image.Color.A : 0f;
+        float radius = image.ScreenCornerRadius;
+        if (image.ShadowColor.A > 0f)
+        {
+            var o = image.ShadowOffset * image.Scale;
+            var shadow = image.ShadowColor;
+            DrawRounded(new Rect(r.X + o.X, r.Y + o.Y, r.Width, r.Height), radius, DrawingSpace.ToRaylib(shadow.WithAlpha(shadow.A * fade)));
+        }
+        DrawRounded(r, radius, fill);
+        float edge = image.ScreenOutlineWidth;
+        if (edge <= 0f) return;
+        if (image.OutlineColor.A > 0f)
+        {
+            var outline = image.OutlineColor;
+            RoundedRing(r, radius, edge, DrawingSpace.ToRaylib(outline.WithAlpha(outline.A * fade)));
+        }
+        if (image.InnerOutlineColor.A > 0f && r.Width > 4f * edge && r.Height > 4f * edge)
+        {
+            var inner = image.InnerOutlineColor;
+            var within = new Rect(r.X + edge, r.Y + edge, r.Width - 2f * edge, r.Height - 2f * edge);
+            RoundedRing(within, MathF.Max(0f, radius - edge), edge, DrawingSpace.ToRaylib(inner.WithAlpha(inner.A * fade)));
+        }
     }
 
     /// <summary>A rectangle with corners of <paramref name="radius"/> window pixels.</summary>

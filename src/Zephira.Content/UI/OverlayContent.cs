@@ -32,11 +32,8 @@ public static class OverlayContent
     /// <summary>Reference pixels at the top right that no piece of this overlay covers.</summary>
     public static readonly Vector2 CornerReserve = new(200f, 180f);
 
-    /// <summary>Reference pixels the score card travels down from its place at the top to show the score.</summary>
-    public const float ScoreDrop = 400f;
-
     /// <summary>Scale of the score card once revealed.</summary>
-    public const float ScoreScale = 1.3f;
+    public const float ScoreScale = 1.8f;
 
     /// <summary>Seconds of the score card's reveal.</summary>
     public const float ShowScoreSeconds = 0.6f;
@@ -91,28 +88,41 @@ public static class OverlayContent
         return result;
     }
 
-    /// <summary>The run's counters on a card at the top; at a kill the card moves to the middle and grows.</summary>
+    /// <summary>
+    /// The run's counters on a compact card in the bottom left corner, under the plane and behind it,
+    /// where it hides none of the course ahead; at a kill the card moves to the middle and grows.
+    /// </summary>
     private static void BuildStats(GameObject root, OverlayHud result)
     {
         var stats = Area(root, "StatsHUD").GameObject;
         var card = Surface(stats, "ScorePanel", OverlayStyle.Card, OverlayStyle.CardRadius);
-        card.Place(Top, new Vector2(560f, 240f), new Vector2(0f, 36f));
+        card.SizeDelta = CounterCardSize;
         var panel = card.GameObject;
         panel.AddComponent<UIGroup>();
 
         Label(panel, "GatesLabel", "GATES", OverlayStyle.SmallText, OverlayStyle.InkSoft)
-            .Place(Top, new Vector2(500f, 40f), new Vector2(0f, 16f));
+            .Place(Top, new Vector2(300f, 36f), new Vector2(0f, 10f));
         var gates = Label(panel, "Gates", "0", OverlayStyle.CounterText, OverlayStyle.Ink);
-        gates.Place(Top, new Vector2(500f, 112f), new Vector2(0f, 56f));
+        gates.Place(Top, new Vector2(300f, 94f), new Vector2(0f, 50f));
 
         var row = Child(panel, "CrystalRow").AddComponent<RectNode>();
-        row.Place(Top, new Vector2(500f, 60f), new Vector2(0f, 170f));
+        row.Place(Top, new Vector2(300f, 50f), new Vector2(0f, 146f));
         var icon = Icon(row.GameObject, "CrystalIcon", "crystal", OverlayStyle.Crystal);
-        PlaceBeside(icon, new Vector2(52f, 52f), left: true);
-        var crystals = Label(row.GameObject, "Crystals", "0", 52f, OverlayStyle.Ink, TextAlignment.MiddleLeft);
-        PlaceBeside(crystals, new Vector2(230f, 60f), left: false);
+        PlaceBeside(icon, new Vector2(42f, 42f), left: true);
+        var crystals = Label(row.GameObject, "Crystals", "0", 44f, OverlayStyle.Ink, TextAlignment.MiddleLeft);
+        PlaceBeside(crystals, new Vector2(150f, 50f), left: false);
 
         var badge = BuildBadge(panel);
+
+        var dock = Child(panel, ScoreDockName).AddComponent<CardDock>();
+        dock.Card = card;
+        dock.Badge = badge.GetComponent<UIImage>();
+        var margin = new Vector2(CounterMargin, -CounterMargin);
+        dock.CardRest = new CardDock.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), margin);
+        dock.CardShown = new CardDock.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -60f));
+        dock.BadgeRest = new CardDock.Place(new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(14f, 0f));
+        dock.BadgeShown = new CardDock.Place(Bottom, Top, new Vector2(0f, 12f));
+        dock.Apply();
 
         var animation = panel.AddComponent<AnimationPlayer>();
         animation.AddClip(ShowScore());
@@ -124,21 +134,26 @@ public static class OverlayContent
         result.Hud.Crystals = crystals;
     }
 
-    /// <summary>"NEW BEST!" on an orange pill just under the score card; it pops in each time it is shown.</summary>
+    /// <summary>Size of the counters card during a run, in reference pixels.</summary>
+    public static readonly Vector2 CounterCardSize = new(320f, 206f);
+
+    /// <summary>Reference pixels between the counters card and the window's edges.</summary>
+    public const float CounterMargin = 28f;
+
+    private const string ScoreDockName = "Dock";
+
+    /// <summary>"NEW BEST!" on an orange pill by the score card; it pops in each time it is shown.</summary>
     private static GameObject BuildBadge(GameObject panel)
     {
-        var pill = Surface(panel, "HighScore", OverlayStyle.Accent, 42f);
-        pill.SetAnchors(Bottom);
-        pill.Pivot = Top;
-        pill.SizeDelta = new Vector2(440f, 84f);
-        pill.AnchoredPosition = new Vector2(0f, 16f);
+        var pill = Surface(panel, "HighScore", OverlayStyle.Accent, 34f);
+        pill.SizeDelta = new Vector2(380f, 68f);
         var badge = pill.GameObject;
 
         Icon(badge, "Trophy", "trophy", OverlayStyle.OnAccent)
-            .Place(new Vector2(0f, 0.5f), new Vector2(56f, 56f), new Vector2(22f, 0f));
-        var text = Label(badge, "Text", "NEW BEST!", 44f, OverlayStyle.OnAccent);
+            .Place(new Vector2(0f, 0.5f), new Vector2(44f, 44f), new Vector2(18f, 0f));
+        var text = Label(badge, "Text", "NEW BEST!", 36f, OverlayStyle.OnAccent);
         // Centred on the whole pill, clear of the trophy on the left.
-        text.Stretch(84f, 0f, 84f, 0f);
+        text.Stretch(68f, 0f, 68f, 0f);
 
         var pop = new AnimationClip("Pop")
             .AddTrack("", AnimatedProperty.ScaleX, Pop())
@@ -160,7 +175,7 @@ public static class OverlayContent
         var cardObject = card.GameObject;
         Label(cardObject, "Title", "Zephira", OverlayStyle.TitleText, OverlayStyle.Ink)
             .Place(Top, new Vector2(820f, 150f), new Vector2(0f, 20f));
-        Surface(cardObject, "TitleUnderline", OverlayStyle.Accent, 5f)
+        Surface(cardObject, "TitleUnderline", OverlayStyle.Accent, 5f, framed: false)
             .Place(Top, new Vector2(160f, 10f), new Vector2(0f, 176f));
 
         var best = Total(cardObject, "Best", "BEST", "trophy", OverlayStyle.Trophy, TopLeft, 40f);
@@ -215,16 +230,16 @@ public static class OverlayContent
         result.TapToStart = go;
     }
 
-    /// <summary>Slides the score card from the top to the middle and grows it, with a little overshoot.</summary>
+    /// <summary>Carries the score card from its corner to the middle and grows it, with a little overshoot.</summary>
     private static AnimationClip ShowScore()
     {
-        var drop = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(ShowScoreSeconds, ScoreDrop));
+        var travel = new AnimationCurve(new Keyframe(0f, 0f, 0f, 2.2f), new Keyframe(ShowScoreSeconds, 1f, 0f, 0f));
         var grow = new AnimationCurve(
             new Keyframe(0f, 1f),
-            new Keyframe(ShowScoreSeconds * 0.75f, ScoreScale + 0.08f),
+            new Keyframe(ShowScoreSeconds * 0.75f, ScoreScale + 0.1f),
             new Keyframe(ShowScoreSeconds, ScoreScale));
         return new AnimationClip(UIHighScoreComponent.ShowScoreClip)
-            .AddTrack("", AnimatedProperty.PositionY, drop)
+            .AddTrack(ScoreDockName, AnimatedProperty.Fill, travel)
             .AddTrack("", AnimatedProperty.ScaleX, grow)
             .AddTrack("", AnimatedProperty.ScaleY, grow);
     }

@@ -3,14 +3,33 @@ using Zephira.Engine;
 namespace Zephira.Content.UI;
 
 /// <summary>
-/// The overlay's look: white rounded cards with a little transparency, dark blue text, orange accent
-/// buttons. Sizes are reference pixels of a 1920x1080 canvas; secondary text never goes below
+/// The overlay's look: white rounded cards with a dark edge and a soft shadow (so they stand out on
+/// snow as well as on rock), dark blue text, deep orange accent buttons with white labels. Every
+/// text has a contrast of at least 4.5:1 with the surface behind it. Sizes are reference pixels of a 1920x1080 canvas; secondary text never goes below
 /// <see cref="SmallText"/>, so it stays readable when a narrow window halves the scale.
 /// </summary>
 public static class OverlayStyle
 {
-    /// <summary>Card background: white, slightly see-through so the course shows behind it.</summary>
-    public static readonly Color Card = Color.FromBytes(255, 255, 255, 224);
+    /// <summary>Card background: white, a touch see-through.</summary>
+    public static readonly Color Card = Color.FromBytes(255, 255, 255, 240);
+
+    /// <summary>
+    /// The edge around cards and buttons: a dark line outside a light one, so that one of the two
+    /// stands out on any ground, from snow to dark rock.
+    /// </summary>
+    public static readonly Color Edge = Color.FromHex(0x0F1B3D);
+
+    /// <summary>The light line inside <see cref="Edge"/>.</summary>
+    public static readonly Color InnerEdge = Color.FromBytes(255, 255, 255, 230);
+
+    /// <summary>Width of that edge in reference pixels.</summary>
+    public const float EdgeWidth = 3f;
+
+    /// <summary>The shadow under cards and buttons.</summary>
+    public static readonly Color Shadow = Color.FromBytes(16, 28, 56, 70);
+
+    /// <summary>How far the shadow falls, in reference pixels.</summary>
+    public static readonly System.Numerics.Vector2 ShadowOffset = new(0f, 8f);
 
     /// <summary>Main text: dark blue.</summary>
     public static readonly Color Ink = Color.FromHex(0x1B2F5E);
@@ -18,8 +37,8 @@ public static class OverlayStyle
     /// <summary>Labels and captions: a lighter blue.</summary>
     public static readonly Color InkSoft = Color.FromHex(0x4C6290);
 
-    /// <summary>Buttons, the new-best badge and accents.</summary>
-    public static readonly Color Accent = Color.FromHex(0xFF8A1E);
+    /// <summary>Buttons, the new-best badge and accents: deep enough for white text.</summary>
+    public static readonly Color Accent = Color.FromHex(0xC8460C);
 
     /// <summary>Text and icons on accent surfaces.</summary>
     public static readonly Color OnAccent = Color.White;
@@ -46,7 +65,7 @@ public static class OverlayStyle
     public const float NumberText = 72f;
 
     /// <summary>The run's gate count.</summary>
-    public const float CounterText = 104f;
+    public const float CounterText = 88f;
 
     /// <summary>The game's name on the menu.</summary>
     public const float TitleText = 128f;

@@ -23,14 +23,25 @@ internal static class OverlayWidgets
         return node;
     }
 
-    /// <summary>A rounded surface. Pointer input passes through unless <paramref name="blocksTaps"/>.</summary>
-    public static UIImage Surface(GameObject parent, string name, Color color, float radius, bool blocksTaps = false)
+    /// <summary>
+    /// A rounded surface, with the house edge and shadow unless it is a bare <paramref name="framed"/>
+    /// = false stroke. Pointer input passes through unless <paramref name="blocksTaps"/>.
+    /// </summary>
+    public static UIImage Surface(GameObject parent, string name, Color color, float radius, bool blocksTaps = false, bool framed = true)
     {
         var image = Child(parent, name).AddComponent<UIImage>();
         image.Shape = ImageShape.RoundedRectangle;
         image.CornerRadius = radius;
         image.Color = color;
         image.RaycastTarget = blocksTaps;
+        if (framed)
+        {
+            image.OutlineColor = OverlayStyle.Edge;
+            image.InnerOutlineColor = OverlayStyle.InnerEdge;
+            image.OutlineWidth = OverlayStyle.EdgeWidth;
+            image.ShadowColor = OverlayStyle.Shadow;
+            image.ShadowOffset = OverlayStyle.ShadowOffset;
+        }
         return image;
     }
 

@@ -44,6 +44,24 @@ public sealed class UIImage : Graphic, Zephira.Engine.Animation.IAnimatableFill
         set => m_fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Colour of the edge drawn around a rounded rectangle, just outside it; seen only with an <see cref="OutlineWidth"/>.</summary>
+    public Color OutlineColor { get; set; }
+
+    /// <summary>Width of that edge in reference pixels; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Colour of a second edge of the same width just inside the outline (a light line inside a dark one reads on any ground).</summary>
+    public Color InnerOutlineColor { get; set; }
+
+    /// <summary>Colour of a shadow drawn under a rounded rectangle, offset by <see cref="ShadowOffset"/>; transparent draws none.</summary>
+    public Color ShadowColor { get; set; }
+
+    /// <summary>How far the shadow falls, in reference pixels (y down).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; }
+
+    /// <summary>The edge's width in window pixels as of the last layout pass.</summary>
+    public float ScreenOutlineWidth => OutlineWidth > 0f ? MathF.Max(1f, OutlineWidth * Scale) : 0f;
+
     /// <summary>Name of a vector icon drawn in the image's colour instead of the shape; null draws the shape.</summary>
     public string? IconName { get; set; }
 

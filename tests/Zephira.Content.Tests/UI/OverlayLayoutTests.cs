@@ -62,7 +62,8 @@ public class OverlayLayoutTests
         var after = card.ScreenRect;
 
         Assert.Equal(OverlayContent.ScoreScale, after.Width / during.Width, 2);
-        Assert.True(after.Center.Y > during.Center.Y + during.Height, $"the card stays at the top: {during} then {after}");
+        // During the run it sits in the bottom left corner, under and behind the plane.
+        Assert.True(during.X < width * 0.1f && during.YMax > height * 0.9f && during.Y > height * 0.7f, $"the counters are not in the corner: {during}");
         Assert.InRange(after.Center.Y, height * 0.25f, height * 0.65f);
         Assert.Equal(width / 2f, after.Center.X, 1);
         // No best before this run, so the kill brings the badge, under the card.
@@ -124,6 +125,34 @@ public class OverlayLayoutTests
         Assert.Equal("7", f.Overlay.Hud.BestGates!.Text);
         Assert.Equal("43", f.Overlay.Hud.TotalCrystals!.Text);
         Assert.False(f.Overlay.StatsHUD.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 800)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 400)]
+    public void DuringARunNothingCoversTheCourseAheadOfThePlane(int width, int height)
+    {
+        using var f = new OverlayFixture(new Vector2(width, height), bestGates: 999, crystals: 99990);
+        GoTo(f, "run"); // with the new-best badge on show
+
+        // The plane flies at about three fifths of the height; the course ahead is everything above
+        // its wings. The top right corner is kept for the pause button.
+        float planeLine = height * 0.66f;
+        float scale = MathF.Pow(width / OverlayContent.ReferenceResolution.X, 1f - OverlayContent.MatchWidthOrHeight)
+            * MathF.Pow(height / OverlayContent.ReferenceResolution.Y, OverlayContent.MatchWidthOrHeight);
+        var corner = new Rect(width - OverlayContent.CornerReserve.X * scale, 0f, OverlayContent.CornerReserve.X * scale, OverlayContent.CornerReserve.Y * scale);
+        foreach (var widget in f.Drawn())
+        {
+            var r = widget.ScreenRect;
+            bool behind = r.Y >= planeLine;
+            bool inCorner = r.X >= corner.X - 0.5f && r.YMax <= corner.YMax + 0.5f;
+            Assert.True(behind || inCorner, $"{Path(widget)} at {r} covers the course ahead in a {width}x{height} window");
+        }
     }
 
     [Fact]
