@@ -27,6 +27,12 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.AudioOutPath != null && !AudioOutTarget.Check(options.AudioOutPath, out error))
+        {
+            Console.Error.WriteLine($"Zephira: {error}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
 
         PlatformInfo platform;
         try

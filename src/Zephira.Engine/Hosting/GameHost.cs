@@ -28,8 +28,19 @@ public abstract class GameHost : IDisposable
     /// <summary>Set by the game or the host to end <see cref="Run"/> after the current frame.</summary>
     public bool QuitRequested { get; set; }
 
-    /// <summary>Also write everything the mixer plays to a WAV file.</summary>
-    public void RecordAudioTo(string path) => m_wav = new WavWriter(path);
+    /// <summary>
+    /// Also write everything the mixer plays to a WAV file. A write that fails later stops the
+    /// recording with one logged line; the game goes on.
+    /// </summary>
+    public void RecordAudioTo(string path) => RecordAudioTo(new WavWriter(path));
+
+    /// <inheritdoc cref="RecordAudioTo(string)"/>
+    public void RecordAudioTo(WavWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        StopRecording(null);
+        m_wav = writer;
+    }
 
     /// <summary>Runs frames until the limits are reached, a quit is asked for, or the host closes.</summary>
     public void Run(RunLimits limits)
@@ -77,7 +88,7 @@ public abstract class GameHost : IDisposable
             int n = Math.Min(frames, m_audioBuffer.Length / 2);
             var span = m_audioBuffer.AsSpan(0, n * 2);
             Context.Audio.Render(span);
-            m_wav?.Append(span);
+            Record(span);
             OnAudioRendered(span);
             frames -= n;
         }
@@ -107,7 +118,7 @@ public abstract class GameHost : IDisposable
     protected int RenderMix(Span<float> stereoInterleaved)
     {
         int frames = Context.Audio.Render(stereoInterleaved);
-        m_wav?.Append(stereoInterleaved[..(frames * 2)]);
+        Record(stereoInterleaved[..(frames * 2)]);
         return frames;
     }
 
@@ -115,10 +126,41 @@ public abstract class GameHost : IDisposable
     public void Dispose()
     {
         Context.Shutdown();
-        m_wav?.Dispose();
-        m_wav = null;
+        StopRecording(null);
         DisposeDevices();
         GC.SuppressFinalize(this);
+    }
+
+    private void Record(ReadOnlySpan<float> stereo)
+    {
+        if (m_wav == null) return;
+        try
+        {
+            m_wav.Append(stereo);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            StopRecording(ex);
+        }
+    }
+
+    // Closes the recording (patching its header); a failure, now or the one given, is one logged line.
+    private void StopRecording(Exception? failure)
+    {
+        var wav = m_wav;
+        m_wav = null;
+        if (wav == null) return;
+        try
+        {
+            wav.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            failure ??= ex;
+        }
+
+        if (failure != null)
+            Context.Log.Error(string.Concat("audio recording stopped: ", failure.Message, "; the game goes on"), failure);
     }
 
     protected virtual void DisposeDevices() { }

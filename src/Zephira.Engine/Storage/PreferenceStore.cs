@@ -262,7 +262,7 @@ public sealed class PreferenceStore
         string line = string.Concat("progress not saved: ", reason, " (", FilePath, ")");
         if (m_reportedFailures.Add(kind))
         {
-            m_log.Error(m_log.FilePath is null ? line : string.Concat(line, "; details in ", m_log.FilePath), ex);
+            m_log.Error(m_log.IsWritingFile ? string.Concat(line, "; details in ", m_log.FilePath) : line, ex);
         }
         else
         {
