@@ -22,11 +22,13 @@ switch (which)
         return BiomeTour.Run(args.Length > 1 ? args[1] : "biomes", args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out double tourSeconds) ? tourSeconds : 900, args.Length > 3 && int.TryParse(args[3], out int biomeSeed) ? biomeSeed : 1);
     case "soak":
         return SoakRun.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30, args.Length > 2 && int.TryParse(args[2], out int soakSeed) ? soakSeed : 1);
+    case "play":
+        return PlayBench.Run(args);
     case "desktop-compare":
         return DesktopCompareBench.Run(framesArg ?? 600);
     case "overlay-gallery":
         return OverlayGallery.Run(args.Length > 1 ? args[1] : "1280x720", args.Length > 2 ? args[2] : "overlay-gallery.png");
     default:
-        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | level-desktop [frames] [seed] | plane-gallery [out.png] | screen-tour [folder] [WxH] [seed] | biome-tour [folder] [max seconds] [seed] | soak [minutes] [seed] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
+        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | level-desktop [frames] [seed] | plane-gallery [out.png] | screen-tour [folder] [WxH] [seed] | biome-tour [folder] [max seconds] [seed] | soak [minutes] [seed] | play [seconds] [WxH] [cap|uncapped] [seed] [reload-every-s] [echoes] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
         return 2;
 }

@@ -1,0 +1,282 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Zephira.Content;
+using Zephira.Engine;
+using Zephira.Engine.Raylib;
+using Zephira.Engine.Rendering;
+using Zephira.Scripts.Logic;
+
+namespace Zephira.Bench;
+
+/// <summary>
+/// Level_01 in a window under the pilot, in real time, the way the game is played: with the game's
+/// own frame cap (or uncapped, to see the frame's work), for a number of seconds. Reports the frame
+/// rate, the median, p95, p99 and worst frame period, and for every run start, kill, finish, reset
+/// and scene load the worst frame around it, by time. Optionally reloads the scene every few seconds
+/// and multiplies the course's visible load with echoes of every course renderer.
+/// </summary>
+internal static class PlayBench
+{
+    /// <summary>Frames slower than this after the first frame are listed one by one.</summary>
+    public const double StallMs = 50.0;
+
+    /// <summary>The window after an event in which its worst frame is looked for.</summary>
+    public const double EventWindowSeconds = 1.5;
+
+    public sealed record Options(double Seconds, int Width, int Height, bool Capped, int Seed, double ReloadEvery, int Echoes, bool Quiet = false);
+
+    public sealed record Result(double Fps, double MedianMs, double P95Ms, double P99Ms, double WorstMs, int Over17, int Stalls, int Frames, double BytesPerSteadyFrame, int Drawn);
+
+    public static int Run(string[] args)
+    {
+        var o = Parse(args);
+        if (o == null)
+        {
+            Console.Error.WriteLine("usage: play [seconds=40] [WxH=1280x720] [cap|uncapped] [seed=1] [reload-every-s=0] [echoes=0]");
+            return 2;
+        }
+        string? problem = WindowSetup.ProbeDisplay();
+        if (problem != null)
+        {
+            Console.Error.WriteLine("play needs a display: " + problem);
+            return 1;
+        }
+        Measure(o);
+        return 0;
+    }
+
+    internal static Options? Parse(string[] args)
+    {
+        double seconds = 40;
+        int w = 1280, h = 720, seed = 1, echoes = 0;
+        bool capped = true;
+        double reload = 0;
+        if (args.Length > 1 && !double.TryParse(args[1], CultureInfo.InvariantCulture, out seconds)) return null;
+        if (args.Length > 2)
+        {
+            var size = args[2].Split('x');
+            if (size.Length != 2 || !int.TryParse(size[0], CultureInfo.InvariantCulture, out w) || !int.TryParse(size[1], CultureInfo.InvariantCulture, out h)) return null;
+        }
+        if (args.Length > 3)
+        {
+            if (args[3] == "uncapped") capped = false;
+            else if (args[3] != "cap") return null;
+        }
+        if (args.Length > 4 && !int.TryParse(args[4], CultureInfo.InvariantCulture, out seed)) return null;
+        if (args.Length > 5 && !double.TryParse(args[5], CultureInfo.InvariantCulture, out reload)) return null;
+        if (args.Length > 6 && !int.TryParse(args[6], CultureInfo.InvariantCulture, out echoes)) return null;
+        return new Options(seconds, w, h, capped, seed, reload, echoes);
+    }
+
+    private readonly record struct Event(double Time, long Frame, string Kind);
+
+    public static Result Measure(Options o)
+    {
+        DesktopHost? desktop = null;
+        using var s = new LevelSession(o.Seed, ctx => desktop = new DesktopHost(ctx, new DesktopOptions
+        {
+            Width = o.Width,
+            Height = o.Height,
+            Uncapped = !o.Capped,
+        }));
+        var ctx = s.Context;
+        var events = new List<Event>();
+        var echo = o.Echoes > 0 ? CourseEcho.Attach(ctx, o.Echoes) : null;
+        var clock = Stopwatch.StartNew();
+        long frame = 0;
+        long lastLoad = 0;
+        ctx.Scenes.SceneLoaded += _ =>
+        {
+            events.Add(new Event(clock.Elapsed.TotalSeconds, frame, "scene load"));
+            lastLoad = frame;
+        };
+        GameState? followed = null;
+        void OnState(EGameState state) => events.Add(new Event(clock.Elapsed.TotalSeconds, frame, state switch
+        {
+            EGameState.Play => "run start",
+            EGameState.Killed => "kill",
+            EGameState.Finished => "finish",
+            EGameState.Reset => "reset",
+            _ => state.ToString(),
+        }));
+
+        int capacity = (int)(o.Seconds * 2000) + 1000;
+        var periods = new double[capacity];
+        var starts = new double[capacity];
+        var flying = new bool[capacity];
+        var present = new double[capacity];
+        var late = new double[capacity];
+        long steadyBytes = 0;
+        int steadyFrames = 0;
+        double nextReload = o.ReloadEvery > 0 ? o.ReloadEvery : double.MaxValue;
+        s.Host.Frame(); // the first frame: the window's first picture (start-up is measured apart)
+        int n = 0;
+        bool wasFlying = false;
+        clock.Restart();
+        long previous = 0;
+        while (clock.Elapsed.TotalSeconds < o.Seconds && n < capacity)
+        {
+            var world = WorldState.InstanceNoCreate;
+            var state = world != null && !world.IsDestroyed ? world.GameState : null;
+            if (state != followed)
+            {
+                if (followed != null) followed.StateChanged -= OnState;
+                followed = state;
+                if (state != null) state.StateChanged += OnState;
+            }
+            if (clock.Elapsed.TotalSeconds >= nextReload)
+            {
+                nextReload += o.ReloadEvery;
+                events.Add(new Event(clock.Elapsed.TotalSeconds, frame, "reload asked"));
+                ctx.Scenes.LoadScene(ContentCatalog.StartScene);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            s.Host.Frame();
+            frame++;
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            // The period is measured where the picture is shown: from one swap to the next (the swap of
+            // a frame happens at the start of the next one, after the pacing wait).
+            long now = desktop!.LastPresentedAt;
+            bool isFlying = state?.CurrentState == EGameState.Play && !ctx.Scenes.IsLoadPending;
+            // Steady flight: not the frames of a run's start, nor the ten seconds after a scene load.
+            if (isFlying && wasFlying && n > 120 && frame - lastLoad > 600)
+            {
+                steadyBytes += bytes;
+                steadyFrames++;
+            }
+            wasFlying = isFlying;
+            if (previous == 0)
+            {
+                previous = now;
+                continue;
+            }
+            periods[n] = Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds;
+            starts[n] = clock.Elapsed.TotalSeconds;
+            flying[n] = isFlying;
+            present[n] = desktop!.LastPresentMs;
+            late[n] = desktop.LastWakeLateMs;
+            n++;
+            previous = now;
+        }
+        double elapsed = clock.Elapsed.TotalSeconds;
+        if (followed != null) followed.StateChanged -= OnState;
+        int drawn = desktop!.Scene.Plan.DrawnCount;
+
+        var sorted = periods.AsSpan(0, n).ToArray();
+        Array.Sort(sorted);
+        double P(double p) => sorted.Length == 0 ? 0 : sorted[(int)Math.Clamp(Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1)];
+        int over17 = 0, stalls = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (periods[i] > 17.5) over17++;
+            if (periods[i] > StallMs) stalls++;
+        }
+        var r = new Result(n / elapsed, P(50), P(95), P(99), sorted.Length > 0 ? sorted[^1] : 0, over17, stalls, n,
+            steadyFrames > 0 ? (double)steadyBytes / steadyFrames : double.NaN, drawn);
+        if (o.Quiet) return r;
+
+        Console.WriteLine(Inv($"play: {o.Width}x{o.Height} {(o.Capped ? "with the game's cap" : "uncapped")} seed={o.Seed} {elapsed:F1} s, {n} frames, echoes={o.Echoes}, reload every {(o.ReloadEvery > 0 ? o.ReloadEvery.ToString(CultureInfo.InvariantCulture) + " s" : "never")}; {s.Summary.Describe()}"));
+        Console.WriteLine(Inv($"  renderers drawn in the last frame {drawn}, mesh draw calls {desktop.Scene.DrawCalls}"));
+        Console.WriteLine(Inv($"  fps {r.Fps:F2}; frame period median {r.MedianMs:F2} ms, p95 {r.P95Ms:F2}, p99 {r.P99Ms:F2}, worst {r.WorstMs:F1}; over 17.5 ms: {over17} ({100.0 * over17 / Math.Max(n, 1):F1} %); over {StallMs} ms: {stalls}"));
+        Console.WriteLine(Inv($"  steady flight: {steadyFrames} frames, {r.BytesPerSteadyFrame:F2} bytes allocated per frame"));
+        double[] Sorted(double[] a) { var c = a.AsSpan(0, n).ToArray(); Array.Sort(c); return c; }
+        var ps = Sorted(present);
+        var ls = Sorted(late);
+        if (n > 0)
+            Console.WriteLine(Inv($"  swap and poll: median {ps[n / 2]:F2} ms, p99 {ps[(int)(n * 0.99)]:F2}; woken past the deadline: median {ls[n / 2]:F3} ms, p99 {ls[(int)(n * 0.99)]:F3}"));
+        // For a closer look: ZEPHIRA_PLAY_CSV=/some/file.csv keeps every frame's figures.
+        if (Environment.GetEnvironmentVariable("ZEPHIRA_PLAY_CSV") is { Length: > 0 } csv)
+        {
+            using var w = new StreamWriter(csv);
+            w.WriteLine("start_s,period_ms,present_ms,woken_late_ms,flying");
+            for (int i = 0; i < n; i++) w.WriteLine(Inv($"{starts[i]:F4},{periods[i]:F3},{present[i]:F3},{late[i]:F3},{(flying[i] ? 1 : 0)}"));
+        }
+        foreach (var e in events)
+        {
+            // The worst frame from a little before the event to a while after it.
+            double worst = 0, at = e.Time;
+            int count = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (starts[i] < e.Time - 0.1 || starts[i] > e.Time + EventWindowSeconds) continue;
+                count++;
+                if (periods[i] > worst)
+                {
+                    worst = periods[i];
+                    at = starts[i];
+                }
+            }
+            Console.WriteLine(Inv($"  {e.Time,7:F2} s  {e.Kind,-12} worst frame in the next {EventWindowSeconds} s: {worst,6:F1} ms at {at:F2} s ({count} frames)"));
+        }
+        for (int i = 0; i < n; i++)
+            if (periods[i] > StallMs) Console.WriteLine(Inv($"  stall: {periods[i]:F1} ms at {starts[i]:F2} s"));
+        return r;
+    }
+
+    private static string Inv(FormattableString f) => f.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Multiplies what the course shows: every enabled course renderer in view gets copies beside it,
+    /// to the left and right of the course, drawn with the same mesh and colour.
+    /// </summary>
+    internal sealed class CourseEcho : Component
+    {
+        private readonly List<MeshRenderer> m_echoes = new();
+        private readonly List<MeshRenderer> m_sources = new();
+        private int m_copies;
+
+        /// <summary>Sideways distance between copies.</summary>
+        public const float Spacing = 7f;
+
+        public static CourseEcho Attach(EngineContext ctx, int copies)
+        {
+            var obj = new GameObject(ctx, "CourseEcho");
+            ctx.DontDestroyOnLoad(obj);
+            var echo = obj.AddComponent<CourseEcho>();
+            echo.m_copies = copies;
+            return echo;
+        }
+
+        protected override void LateUpdate()
+        {
+            m_sources.Clear();
+            var all = Engine.Rendering.MeshRenderers;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var r = all[i];
+                // Only the course: the parked pool lies far below, and echoes are not echoed again.
+                if (r.GameObject.Name.StartsWith("Echo", StringComparison.Ordinal) || r.Transform.Position.Y < -500f) continue;
+                m_sources.Add(r);
+            }
+            int needed = m_sources.Count * m_copies;
+            while (m_echoes.Count < needed)
+            {
+                var obj = new GameObject(Engine, "Echo");
+                Engine.DontDestroyOnLoad(obj);
+                m_echoes.Add(obj.AddComponent<MeshRenderer>());
+            }
+            int e = 0;
+            for (int i = 0; i < m_sources.Count; i++)
+            {
+                var src = m_sources[i];
+                var world = src.Transform.LocalToWorldMatrix;
+                for (int k = 1; k <= m_copies; k++)
+                {
+                    var echo = m_echoes[e++];
+                    float side = (k & 1) == 0 ? 1f : -1f;
+                    var offset = new Vector3(side * Spacing * ((k + 1) / 2), -0.5f * k, 0f);
+                    echo.Mesh = src.Mesh;
+                    echo.Material.Color = src.Material.EffectiveColor;
+                    Matrix4x4.Decompose(world, out var scale, out var rotation, out var position);
+                    var t = echo.Transform;
+                    t.SetPositionAndRotation(position + offset, rotation);
+                    t.LocalScale = scale;
+                    if (!echo.Enabled) echo.Enabled = true;
+                }
+            }
+            for (; e < m_echoes.Count; e++)
+                if (m_echoes[e].Enabled) m_echoes[e].Enabled = false;
+        }
+    }
+}
