@@ -93,8 +93,9 @@ public static unsafe class WindowSetup
     }
 
     /// <summary>
-    /// Opens a resizable window (Esc never closes it; frame rate capped at
-    /// <see cref="WindowOptions.TargetFps"/>, 0 = uncapped). Returns false with the reason when the
+    /// Opens a resizable window (Esc never closes it). raylib's own frame cap is left off (its wait
+    /// oversleeps; the host paces frames itself); V-sync is asked for when
+    /// <see cref="WindowOptions.TargetFps"/> is above 0 (0 = uncapped). Returns false with the reason when the
     /// display probe fails. raylib messages of warning level and above go to <paramref name="log"/>.
     /// If raylib still fails inside window creation the process prints the reason and exits with 1.
     /// </summary>
@@ -106,7 +107,10 @@ public static unsafe class WindowSetup
         s_logSink = log;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetTraceLogCallback(&OnRaylibLog);
-        Raylib_cs.Raylib.SetConfigFlags(options.Msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
         s_opening = true;
         try
         {
@@ -123,7 +127,7 @@ public static unsafe class WindowSetup
             return false;
         }
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(Math.Max(options.TargetFps, 0));
+        Raylib_cs.Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
         return true;
     }
