@@ -59,7 +59,7 @@ public static class BareLoopBenchmark
             shader.SetLight(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), new Color(1f, 0.95f, 0.9f));
             shader.SetAmbient(new Color(0.35f, 0.4f, 0.5f));
             shader.SetFog(background, 20f, 60f);
-            shader.SetCameraPosition(new Vector3(0f, 0f, -5f));
+            shader.SetCamera(new Vector3(0f, 0f, -5f), Vector3.UnitZ);
 
             int side = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(meshCount)));
             float spacing = 10f / side;

@@ -24,14 +24,15 @@ public static class DrawingSpace
         m.M14, m.M24, -m.M34, m.M44);
 
     /// <summary>
-    /// Like <see cref="ModelMatrix"/> for an affine world matrix, with a per-instance tint stored in
-    /// the matrix's unused projective row (the instanced flat shader reads it back from there).
+    /// The instance data of one copy for the instanced flat shader: the mirrored affine world matrix
+    /// as OpenGL reads a matrix attribute (four columns one after another, which is the transpose of
+    /// <see cref="ModelMatrix"/>'s layout), with a per-instance tint in its unused projective row.
     /// </summary>
     public static Matrix4x4 InstanceMatrix(in Matrix4x4 m, Color tint) => new(
-        m.M11, m.M21, -m.M31, m.M41,
-        m.M12, m.M22, -m.M32, m.M42,
-        -m.M13, -m.M23, m.M33, -m.M43,
-        tint.R, tint.G, tint.B, tint.A);
+        m.M11, m.M12, -m.M13, tint.R,
+        m.M21, m.M22, -m.M23, tint.G,
+        -m.M31, -m.M32, m.M33, tint.B,
+        m.M41, m.M42, -m.M43, tint.A);
 
     /// <summary>An engine colour as raylib's 8-bit colour.</summary>
     public static Raylib_cs.Color ToRaylib(Color c) =>

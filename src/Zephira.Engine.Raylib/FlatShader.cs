@@ -5,39 +5,53 @@ namespace Zephira.Engine.Raylib;
 
 /// <summary>
 /// The flat-shaded look: vertex colour × material colour, one directional light plus ambient, and
-/// linear distance fog towards the background colour. Two programs share the fragment stage: one for
-/// single draws (raylib's <c>matModel</c>/<c>matNormal</c>) and one for instanced draws, whose
-/// per-instance transform attribute also carries the instance tint in its unused projective row.
-/// All setters take engine-space values and convert them through <see cref="DrawingSpace"/>.
+/// linear fog over the depth in front of the camera towards the background colour. The meshes are
+/// flat shaded (every face has its own vertices), so the light is worked out per vertex, exactly; so
+/// is the fog's amount, which is linear in the position and so interpolates exactly even across the
+/// long faces of the ground. A pixel only clamps that amount and blends towards the fog colour: its
+/// cost does not depend on the lighting. Two programs share the
+/// fragment stage: one for single draws (raylib's <c>matModel</c>/<c>matNormal</c>) and one for
+/// instanced draws, whose per-instance transform attribute also carries the instance tint in its
+/// unused projective row. All setters take engine-space values and convert them through
+/// <see cref="DrawingSpace"/>.
 /// </summary>
 public sealed unsafe class FlatShader : IDisposable
 {
     public const string FragmentSource = """
         #version 330
-        in vec3 fragWorldPos;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
+        in float fragFog;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 cameraPosition;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
+            finalColor = vec4(mix(fragColor.rgb, fogColor, clamp(fragFog, 0.0, 1.0)), fragColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// Light and fog amount of one vertex, shared by both vertex stages. The fog amount is
+    /// dot(world, fogPlane.xyz) + fogPlane.w: 0 at the fog's start depth, 1 at its end.
+    /// </summary>
+    private const string Shading = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec4 fogPlane;
+        uniform float unlit;
+        out vec4 fragColor;
+        out float fragFog;
+        void shade(vec4 color, vec3 world, vec3 normal)
+        {
             if (unlit > 0.5)
             {
-                finalColor = fragColor;
+                fragColor = color;
+                fragFog = 0.0;
                 return;
             }
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 lit = fragColor.rgb * (ambientColor + lightColor * diffuse);
-            float d = distance(fragWorldPos, cameraPosition);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
+            float diffuse = max(dot(normalize(normal), -lightDirection), 0.0);
+            fragColor = vec4(color.rgb * (ambientColor + lightColor * diffuse), color.a);
+            fragFog = dot(world, fogPlane.xyz) + fogPlane.w;
         }
         """;
 
@@ -50,18 +64,20 @@ public sealed unsafe class FlatShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
-        out vec3 fragWorldPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        """ + "\n" + Shading + "\n" + """
         void main()
         {
-            fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor * colDiffuse;
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            shade(vertexColor * colDiffuse, world, mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    /// <summary>
+    /// The normal is carried by the cofactors of the instance's linear part (three cross products):
+    /// they are the inverse transpose up to a factor, which the normalisation removes, and the sign
+    /// of the determinant keeps a mirrored copy lit from the right side.
+    /// </summary>
     public const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -70,22 +86,20 @@ public sealed unsafe class FlatShader : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
-        out vec3 fragWorldPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        """ + "\n" + Shading + "\n" + """
         void main()
         {
             mat4 model = instanceTransform;
             vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
-            model[0][3] = 0.0;
-            model[1][3] = 0.0;
-            model[2][3] = 0.0;
-            model[3][3] = 1.0;
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            fragWorldPos = world.xyz;
-            fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
-            fragColor = vertexColor * colDiffuse * tint;
-            gl_Position = mvp * world;
+            vec3 a = model[0].xyz;
+            vec3 b = model[1].xyz;
+            vec3 c = model[2].xyz;
+            vec3 world = a * vertexPosition.x + b * vertexPosition.y + c * vertexPosition.z + model[3].xyz;
+            vec3 bc = cross(b, c);
+            vec3 normal = bc * vertexNormal.x + cross(c, a) * vertexNormal.y + cross(a, b) * vertexNormal.z;
+            if (dot(a, bc) < 0.0) normal = -normal;
+            shade(vertexColor * colDiffuse * tint, world, normal);
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
@@ -99,7 +113,9 @@ public sealed unsafe class FlatShader : IDisposable
     private Vector3 m_ambient = new(float.NaN);
     private Vector3 m_fogColor = new(float.NaN);
     private Vector2 m_fogRange = new(float.NaN);
-    private Vector3 m_cameraPosition = new(float.NaN);
+    private Vector4 m_fogPlane = new(float.NaN);
+    private Vector3 m_cameraPosition;
+    private Vector3 m_cameraForward = new(0f, 0f, -1f);
     private int m_unlit = -1;
 
     private FlatShader(Shader single, Shader instanced)
@@ -135,7 +151,7 @@ public sealed unsafe class FlatShader : IDisposable
         shader.SetLight(Vector3.Normalize(new Vector3(-0.3f, -1f, 0.5f)), Color.White);
         shader.SetAmbient(new Color(0.4f, 0.4f, 0.4f));
         shader.SetFog(Color.Black, 1e6f, 2e6f);
-        shader.SetCameraPosition(Vector3.Zero);
+        shader.SetCamera(Vector3.Zero, Vector3.UnitZ);
         shader.SetUnlit(false);
         return shader;
     }
@@ -168,7 +184,7 @@ public sealed unsafe class FlatShader : IDisposable
         SetVec3(Instanced, m_instanced.AmbientColor, c);
     }
 
-    /// <summary>Linear fog: none before <paramref name="start"/>, full <paramref name="color"/> from <paramref name="end"/> on (distances from the camera).</summary>
+    /// <summary>Linear fog: none before <paramref name="start"/>, full <paramref name="color"/> from <paramref name="end"/> on (depths in front of the camera).</summary>
     public void SetFog(Color color, float start, float end)
     {
         var c = new Vector3(color.R, color.G, color.B);
@@ -179,22 +195,32 @@ public sealed unsafe class FlatShader : IDisposable
             SetVec3(OneMesh, m_single.FogColor, c);
             SetVec3(Instanced, m_instanced.FogColor, c);
         }
-        if (range != m_fogRange)
-        {
-            m_fogRange = range;
-            SetVec2(OneMesh, m_single.FogRange, range);
-            SetVec2(Instanced, m_instanced.FogRange, range);
-        }
+        if (range == m_fogRange) return;
+        m_fogRange = range;
+        UpdateFogPlane();
     }
 
-    /// <summary>Camera position in engine world space (fog distance is measured from it).</summary>
-    public void SetCameraPosition(Vector3 position)
+    /// <summary>Camera position and viewing direction in engine world space (fog depth is measured from them).</summary>
+    public void SetCamera(Vector3 position, Vector3 forward)
     {
         var p = DrawingSpace.FromWorld(position);
-        if (p == m_cameraPosition) return;
+        var f = forward.LengthSquared() > 1e-12f ? Vector3.Normalize(DrawingSpace.FromWorld(forward)) : new Vector3(0f, 0f, -1f);
+        if (p == m_cameraPosition && f == m_cameraForward) return;
         m_cameraPosition = p;
-        SetVec3(OneMesh, m_single.CameraPosition, p);
-        SetVec3(Instanced, m_instanced.CameraPosition, p);
+        m_cameraForward = f;
+        UpdateFogPlane();
+    }
+
+    /// <summary>The fog amount as a plane in drawing space: (depth − start) / (end − start).</summary>
+    private void UpdateFogPlane()
+    {
+        float span = MathF.Max(m_fogRange.Y - m_fogRange.X, 0.0001f);
+        var n = m_cameraForward / span;
+        var plane = new Vector4(n, -(Vector3.Dot(m_cameraPosition, m_cameraForward) + m_fogRange.X) / span);
+        if (plane == m_fogPlane) return;
+        m_fogPlane = plane;
+        SetVec4(OneMesh, m_single.FogPlane, plane);
+        SetVec4(Instanced, m_instanced.FogPlane, plane);
     }
 
     /// <summary>Draws what follows with the material and vertex colour only: no light, no fog.</summary>
@@ -213,9 +239,9 @@ public sealed unsafe class FlatShader : IDisposable
         if (location >= 0) Raylib_cs.Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
     }
 
-    private static void SetVec2(Shader shader, int location, Vector2 value)
+    private static void SetVec4(Shader shader, int location, Vector4 value)
     {
-        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec2);
+        if (location >= 0) Raylib_cs.Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec4);
     }
 
     public void Dispose()
@@ -232,8 +258,7 @@ public sealed unsafe class FlatShader : IDisposable
         public readonly int LightColor;
         public readonly int AmbientColor;
         public readonly int FogColor;
-        public readonly int FogRange;
-        public readonly int CameraPosition;
+        public readonly int FogPlane;
         public readonly int Unlit;
 
         public Locations(Shader shader)
@@ -242,8 +267,7 @@ public sealed unsafe class FlatShader : IDisposable
             LightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
             AmbientColor = Raylib_cs.Raylib.GetShaderLocation(shader, "ambientColor");
             FogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
-            FogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
-            CameraPosition = Raylib_cs.Raylib.GetShaderLocation(shader, "cameraPosition");
+            FogPlane = Raylib_cs.Raylib.GetShaderLocation(shader, "fogPlane");
             Unlit = Raylib_cs.Raylib.GetShaderLocation(shader, "unlit");
         }
     }

@@ -6,24 +6,44 @@ namespace Zephira.Engine.Raylib;
 /// <summary>
 /// Draws uploaded meshes with the <see cref="FlatShader"/>. Must be used between
 /// <c>BeginMode3D</c> and <c>EndMode3D</c>. No managed allocation per draw.
+/// Instanced copies are read from one vertex buffer that lives as long as the drawer: a frame's
+/// instances are uploaded into it once (<see cref="UploadInstances"/>) and each instanced draw points
+/// the mesh's instance attributes at its own range of it. The buffer only grows.
 /// </summary>
 public sealed unsafe class MeshDrawer : IDisposable
 {
+    private const int MatrixBytes = 64;
+    private const int GlFloat = 0x1406;
+
+    private readonly FlatShader m_shader;
+    private readonly int m_mvpLocation;
+    private readonly int m_instanceLocation;
     private Material m_single;
-    private Material m_instanced;
+    private uint m_instanceBuffer;
+    private int m_instanceCapacity;
     private bool m_disposed;
 
     public MeshDrawer(FlatShader shader)
     {
+        m_shader = shader;
         m_single = Raylib_cs.Raylib.LoadMaterialDefault();
         m_single.Shader = shader.OneMesh;
-        m_instanced = Raylib_cs.Raylib.LoadMaterialDefault();
-        m_instanced.Shader = shader.Instanced;
-        m_instanced.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        var instanced = shader.Instanced;
+        m_mvpLocation = instanced.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        m_instanceLocation = instanced.Locs[(int)ShaderLocationIndex.MatrixModel];
+        int diffuse = instanced.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (diffuse >= 0)
+        {
+            var white = Vector4.One;
+            Raylib_cs.Raylib.SetShaderValue(instanced, diffuse, &white, ShaderUniformDataType.Vec4);
+        }
     }
 
     /// <summary>Draw calls issued since the last <see cref="ResetStats"/>.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Times the instance buffer was (re)created: once, then only when a frame needs more room.</summary>
+    public int InstanceBufferAllocations { get; private set; }
 
     public void ResetStats() => DrawCalls = 0;
 
@@ -36,12 +56,56 @@ public sealed unsafe class MeshDrawer : IDisposable
         DrawCalls++;
     }
 
-    /// <summary>Every instance in <paramref name="batch"/> as copies of one mesh, in one draw call.</summary>
+    /// <summary>Every instance in <paramref name="batch"/> as copies of one mesh, in one draw call (uploads the batch first).</summary>
     public void DrawInstanced(GpuMesh mesh, InstanceBatch batch)
     {
-        if (batch.Count == 0 || mesh.TriangleCount == 0 || !mesh.IsLoaded) return;
+        if (batch.Count == 0) return;
+        UploadInstances(batch);
+        DrawInstanced(mesh, 0, batch.Count);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="batch"/> into the instance buffer, for the <see cref="DrawInstanced(GpuMesh, int, int)"/>
+    /// calls that follow. Upload once per frame: the buffer must not change under draws still queued.
+    /// </summary>
+    public void UploadInstances(InstanceBatch batch)
+    {
+        int count = batch.Count;
+        if (count == 0) return;
+        if (count > m_instanceCapacity)
+        {
+            if (m_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(m_instanceBuffer);
+            m_instanceCapacity = Math.Max(count, Math.Max(m_instanceCapacity * 2, 256));
+            m_instanceBuffer = Rlgl.LoadVertexBuffer(null, m_instanceCapacity * MatrixBytes, true);
+            InstanceBufferAllocations++;
+        }
         fixed (Matrix4x4* transforms = batch.Transforms)
-            Raylib_cs.Raylib.DrawMeshInstanced(mesh.Native, m_instanced, transforms, batch.Count);
+            Rlgl.UpdateVertexBuffer(m_instanceBuffer, transforms, count * MatrixBytes, 0);
+    }
+
+    /// <summary>Copies <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> of the uploaded instances, in one draw call.</summary>
+    public void DrawInstanced(GpuMesh mesh, int first, int count)
+    {
+        if (count <= 0 || mesh.TriangleCount == 0 || !mesh.IsLoaded || m_instanceBuffer == 0 || first + count > m_instanceCapacity) return;
+        var native = mesh.Native;
+        Rlgl.EnableShader(m_shader.Instanced.Id);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(m_mvpLocation, mvp);
+        Rlgl.EnableVertexArray(native.VaoId);
+        Rlgl.EnableVertexBuffer(m_instanceBuffer);
+        int offset = first * MatrixBytes;
+        for (int i = 0; i < 4; i++)
+        {
+            uint location = (uint)(m_instanceLocation + i);
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MatrixBytes, offset + i * 16);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+        if (native.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, native.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, native.VertexCount, count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
         DrawCalls++;
     }
 
@@ -49,9 +113,10 @@ public sealed unsafe class MeshDrawer : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
+        if (m_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(m_instanceBuffer);
+        m_instanceBuffer = 0;
         // UnloadMaterial would also unload the shader, which FlatShader owns: free only the maps.
         Raylib_cs.Raylib.MemFree(m_single.Maps);
-        Raylib_cs.Raylib.MemFree(m_instanced.Maps);
     }
 }
 

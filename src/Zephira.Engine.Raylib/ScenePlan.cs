@@ -117,7 +117,8 @@ public sealed class MeshGroup
 
     internal int Frame { get; set; }
     internal GpuMesh? Gpu { get; set; }
-    internal InstanceBatch? Batch { get; set; }
+    /// <summary>Where this group's copies start in the frame's instance upload.</summary>
+    internal int FirstInstance { get; set; }
 
     internal void Add(in Matrix4x4 world, Color color)
     {
