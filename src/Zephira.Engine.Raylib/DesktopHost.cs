@@ -9,7 +9,8 @@ namespace Zephira.Engine.Raylib;
 /// <summary>
 /// Runs the engine's frame loop in a raylib window: input from the mouse, keyboard, gamepad and a
 /// touchscreen where one reports real touches; frame time by the real clock, paced to the engine's
-/// target frame rate; the scene and the overlay drawn each frame; the mix streamed to the sound
+/// target frame rate by a <see cref="FramePacer"/> (with V-sync asked for where the display offers
+/// it; raylib's own frame cap stays off); the scene and the overlay drawn each frame; the mix streamed to the sound
 /// device as the device asks for it (silent without one). F11 toggles a borderless full-screen
 /// window, F12 saves a screenshot into the data folder, Esc only reaches the game, the window's close
 /// button ends <see cref="GameHost.Run"/>. Disposing unloads the scene, saves the store, closes the
@@ -27,7 +28,7 @@ public sealed class DesktopHost : GameHost
     private readonly string m_dataFolder;
     private RawInputFrame m_raw;
     private long m_lastTimestamp;
-    private int m_appliedFrameRate = -1;
+    private readonly FramePacer m_pacer = new();
     private bool m_frameOpen;
     private bool m_closeRequested;
     private string? m_pendingScreenshot;
@@ -43,6 +44,7 @@ public sealed class DesktopHost : GameHost
         m_options = options;
         m_dataFolder = options.DataFolder ?? context.Platform.DataFolder;
         NativeAllocator.Configure();
+        SoftwareRenderer.Configure();
         var window = new WindowOptions(options.Width > 0 ? options.Width : DesktopOptions.DefaultWidth,
             options.Height > 0 ? options.Height : DesktopOptions.DefaultHeight, TargetFrameRate(), options.Fullscreen)
         {
@@ -51,7 +53,7 @@ public sealed class DesktopHost : GameHost
         Action<string> warn = context.Log.Warning;
         if (!WindowSetup.TryOpen(window, warn, out var error))
             throw new DisplayUnavailableException("cannot open a window: " + (error ?? "unknown reason"));
-        m_appliedFrameRate = window.TargetFps;
+        m_pacer.SetRate(window.TargetFps);
         MouseButtonHook.TryInstall(warn);
 
         FlatShader? shader = null;
@@ -90,6 +92,15 @@ public sealed class DesktopHost : GameHost
     public SceneRenderer Scene { get; }
 
     public OverlayRenderer Overlay { get; }
+
+    /// <summary>When the last frame was shown: the <see cref="Stopwatch"/> timestamp right after its swap.</summary>
+    public long LastPresentedAt { get; private set; }
+
+    /// <summary>How long the last frame's swap and input poll took (benchmarks look at it).</summary>
+    public double LastPresentMs { get; private set; }
+
+    /// <summary>How far past its deadline the last paced wait ended (0 when not paced).</summary>
+    public double LastWakeLateMs { get; private set; }
 
     /// <summary>True when sound reaches a device.</summary>
     public bool HasAudioDevice => m_audio.IsActive;
@@ -147,8 +158,12 @@ public sealed class DesktopHost : GameHost
         Raylib_cs.Raylib.BeginDrawing();
         m_frameOpen = true;
         Context.Overlay.Layout();
-        Scene.Draw(Context);
-        Overlay.Draw(Context.Overlay);
+        // Behind an opaque cover (the loading screen) the scene is only made ready to draw: its
+        // meshes are uploaded, nothing of it is drawn.
+        int cover = Context.Overlay.OpaqueCoverIndex(Context.Rendering.ScreenSize);
+        if (cover >= 0) Scene.Prepare(Context);
+        else Scene.Draw(Context);
+        Overlay.Draw(Context.Overlay, Math.Max(cover, 0));
         if (m_pendingScreenshot != null)
         {
             string path = m_pendingScreenshot;
@@ -177,7 +192,20 @@ public sealed class DesktopHost : GameHost
     {
         if (!m_frameOpen) return;
         m_frameOpen = false;
+        if (m_pacer.Rate > 0)
+        {
+            // The frame's commands go to the driver now, so that it draws them during the wait; the
+            // swap then shows the picture at the deadline.
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            GlQueue.Flush();
+            long deadline = m_pacer.NextDeadline(Stopwatch.GetTimestamp());
+            FramePacer.WaitUntil(deadline);
+            LastWakeLateMs = Stopwatch.GetElapsedTime(deadline).TotalMilliseconds;
+        }
+        long before = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.EndDrawing();
+        LastPresentedAt = Stopwatch.GetTimestamp();
+        LastPresentMs = Stopwatch.GetElapsedTime(before, LastPresentedAt).TotalMilliseconds;
     }
 
     private void SaveScreenshot(string path)
@@ -207,8 +235,6 @@ public sealed class DesktopHost : GameHost
     private void ApplyFrameRate()
     {
         int target = TargetFrameRate();
-        if (target == m_appliedFrameRate) return;
-        m_appliedFrameRate = target;
-        Raylib_cs.Raylib.SetTargetFPS(target);
+        if (target != m_pacer.Rate) m_pacer.SetRate(target);
     }
 }

@@ -24,13 +24,14 @@ public sealed class OverlayRenderer
     /// <summary>Widgets drawn in the last frame.</summary>
     public int WidgetsDrawn { get; private set; }
 
-    public void Draw(OverlaySystem overlay)
+    /// <summary>Draws the draw list from position <paramref name="first"/> on (what lies below an opaque cover is skipped).</summary>
+    public void Draw(OverlaySystem overlay, int first = 0)
     {
         // Shapes are drawn without caring which way their corners turn.
         Rlgl.DisableBackfaceCulling();
         WidgetsDrawn = 0;
         var list = overlay.DrawList;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = Math.Max(first, 0); i < list.Count; i++)
         {
             switch (list[i])
             {

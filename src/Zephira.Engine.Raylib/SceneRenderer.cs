@@ -7,9 +7,11 @@ namespace Zephira.Engine.Raylib;
 
 /// <summary>
 /// Draws the engine's render world: clears to the camera's background colour, sets the light and the
-/// fog, draws every visible mesh renderer (copies of one mesh as one instanced draw), unlit materials
-/// without light, then the trails as camera-facing ribbons, alpha blended. Call between
-/// <c>BeginDrawing</c> and <c>EndDrawing</c>, before the overlay. No allocation in steady state.
+/// fog, draws every visible mesh renderer (copies of one mesh as one instanced draw, all of a frame's
+/// instances uploaded at once), unlit materials without light, then the trails as camera-facing
+/// ribbons, alpha blended. Call between <c>BeginDrawing</c> and <c>EndDrawing</c>, before the overlay.
+/// When something opaque hides the whole scene, <see cref="Prepare"/> takes the place of
+/// <see cref="Draw"/>: it uploads what the view holds and draws nothing. No allocation in steady state.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -21,6 +23,7 @@ public sealed class SceneRenderer
     private readonly MeshCache m_meshes;
     private readonly TrailGeometry m_trail = new();
     private readonly List<EngineMesh> m_unused = new();
+    private readonly InstanceBatch m_instances = new(256);
     private int m_framesSinceSweep;
 
     public SceneRenderer(FlatShader shader, MeshDrawer drawer, MeshCache meshes)
@@ -39,8 +42,43 @@ public sealed class SceneRenderer
     /// <summary>Draw calls of the last frame (meshes only).</summary>
     public int DrawCalls => m_drawer.DrawCalls;
 
+    /// <summary>Meshes on the GPU now.</summary>
+    public int UploadedMeshes => m_meshes.Count;
+
+    /// <summary>Times the instance buffer was created since the start: once, and again only when a frame needs more room.</summary>
+    public int InstanceBufferAllocations => m_drawer.InstanceBufferAllocations;
+
     /// <summary>Trails drawn in the last frame.</summary>
     public int TrailsDrawn { get; private set; }
+
+    /// <summary>
+    /// For a frame whose scene is hidden (an opaque cover over the whole window): clears, and uploads
+    /// every mesh in the camera's view that is not on the GPU yet, so that drawing it later costs no
+    /// upload, without drawing any of it.
+    /// </summary>
+    public void Prepare(EngineContext context)
+    {
+        var world = context.Rendering;
+        var camera = world.Camera;
+        var background = camera != null ? camera.BackgroundColor : Color.Black;
+        Raylib_cs.Raylib.ClearBackground(DrawingSpace.ToRaylib(background.WithAlpha(1f)));
+        m_drawer.ResetStats();
+        TrailsDrawn = 0;
+        if (camera == null) return;
+        Plan.Build(world);
+        Upload(Plan.LitGroups);
+        Upload(Plan.UnlitGroups);
+        if (++m_framesSinceSweep >= SweepInterval) Sweep();
+    }
+
+    private void Upload(IReadOnlyList<MeshGroup> groups)
+    {
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            group.Gpu ??= m_meshes.Get(group.Mesh);
+        }
+    }
 
     public void Draw(EngineContext context)
     {
@@ -67,13 +105,17 @@ public sealed class SceneRenderer
             m_shader.SetAmbient(Color.White);
         }
         m_shader.SetFog(background, camera.FogStart, camera.FogEnd);
-        m_shader.SetCameraPosition(position);
+        m_shader.SetCamera(position, t.Forward);
         Plan.Build(world);
 
         var view = CameraMath.ToCamera3D(position, rotation, camera.Orthographic, camera.OrthographicSize, camera.FieldOfView);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         CameraMath.Begin(view, camera.NearClip, camera.FarClip);
+        m_instances.Clear();
+        StageInstances(Plan.LitGroups);
+        StageInstances(Plan.UnlitGroups);
+        m_drawer.UploadInstances(m_instances);
         m_shader.SetUnlit(false);
         DrawGroups(Plan.LitGroups);
         if (Plan.UnlitGroups.Count > 0)
@@ -88,6 +130,19 @@ public sealed class SceneRenderer
         if (++m_framesSinceSweep >= SweepInterval) Sweep();
     }
 
+    /// <summary>Puts the copies of every group drawn instanced into the frame's one instance upload.</summary>
+    private void StageInstances(IReadOnlyList<MeshGroup> groups)
+    {
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            int count = group.Count;
+            if (count < MinInstances) continue;
+            group.FirstInstance = m_instances.Count;
+            for (int i = 0; i < count; i++) m_instances.Add(group.World(i), group.Color(i));
+        }
+    }
+
     private void DrawGroups(IReadOnlyList<MeshGroup> groups)
     {
         for (int g = 0; g < groups.Count; g++)
@@ -95,13 +150,7 @@ public sealed class SceneRenderer
             var group = groups[g];
             var gpu = group.Gpu ??= m_meshes.Get(group.Mesh);
             int count = group.Count;
-            if (count >= MinInstances)
-            {
-                var batch = group.Batch ??= new InstanceBatch(count);
-                batch.Clear();
-                for (int i = 0; i < count; i++) batch.Add(group.World(i), group.Color(i));
-                m_drawer.DrawInstanced(gpu, batch);
-            }
+            if (count >= MinInstances) m_drawer.DrawInstanced(gpu, group.FirstInstance, count);
             else
             {
                 for (int i = 0; i < count; i++) m_drawer.Draw(gpu, group.Color(i), group.World(i));

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Zephira.Engine.Diagnostics;
+using Zephira.Engine.Overlay;
+using Zephira.Engine.Platform;
+using Zephira.Engine.Rendering;
+
+namespace Zephira.Engine.Raylib.Tests;
+
+/// <summary>What the window shows of a scene: instanced copies look like single draws, an opaque cover hides the scene without drawing it.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SceneDrawingWindowTests : IDisposable
+{
+    private static readonly Color Background = new(0.1f, 0.1f, 0.14f);
+    private static readonly Color CoverColor = new(0.62f, 0.83f, 0.94f);
+
+    private readonly DisplayFixture m_display;
+    private readonly string m_dir;
+
+    public SceneDrawingWindowTests(DisplayFixture display)
+    {
+        m_display = display;
+        m_dir = Path.Combine(Path.GetTempPath(), "zephira-scene-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(m_dir);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(m_dir, true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    [SkippableFact]
+    public void Instanced_copies_show_as_the_same_picture_as_one_draw_each()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+
+        var single = Render(minInstances: int.MaxValue, out int singleDraws, out _);
+        var instanced = Render(minInstances: 2, out int instancedDraws, out int allocations);
+
+        // Two meshes, each in several copies (one of them mirrored), some far enough to be fogged.
+        Assert.Equal(Copies * 2, singleDraws);
+        Assert.Equal(2, instancedDraws);
+        Assert.Equal(1, allocations);
+
+        int lit = 0, differing = 0;
+        for (int y = 0; y < single.Height; y++)
+        {
+            for (int x = 0; x < single.Width; x++)
+            {
+                var a = single.Pixel(x, y);
+                var b = instanced.Pixel(x, y);
+                if (!Near(a, Background, 6)) lit++;
+                if (Math.Abs(a.R - b.R) > 6 || Math.Abs(a.G - b.G) > 6 || Math.Abs(a.B - b.B) > 6) differing++;
+            }
+        }
+        Assert.True(lit > 20000, $"scene pixels: {lit}");
+        // Edges may fall one pixel apart; the faces, their light, tint and fog must match.
+        Assert.True(differing < lit / 50, $"{differing} of {lit} scene pixels differ between single and instanced draws");
+    }
+
+    [SkippableFact]
+    public void An_opaque_cover_hides_the_scene_which_is_uploaded_but_not_drawn()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+
+        using var log = Log.CreateSilent();
+        var context = new EngineContext(new PlatformInfo(m_dir, "scene-test", true), log);
+        UIGroup? group = null;
+        context.Build(() =>
+        {
+            BuildScene(context);
+            var root = new GameObject(context, "Canvas");
+            root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280f, 720f);
+            var cover = new GameObject(context, "Cover");
+            cover.Transform.SetParent(root.Transform, false);
+            group = cover.AddComponent<UIGroup>();
+            var image = cover.AddComponent<UIImage>();
+            image.Stretch();
+            image.Color = CoverColor;
+        });
+        string covered = Path.Combine(m_dir, "covered.png"), fading = Path.Combine(m_dir, "fading.png");
+        int coveredDraws, coveredUploads, fadingDraws;
+        using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = m_dir }))
+        {
+            for (int i = 0; i < 3; i++) host.Frame();
+            coveredDraws = host.Scene.DrawCalls;
+            coveredUploads = host.Scene.UploadedMeshes;
+            host.RequestScreenshot(covered);
+            host.Frame();
+            group!.Alpha = 0.5f;
+            host.Frame();
+            fadingDraws = host.Scene.DrawCalls;
+            host.RequestScreenshot(fading);
+            host.Frame();
+            host.Frame();
+        }
+
+        Assert.Equal(0, coveredDraws);
+        Assert.Equal(2, coveredUploads);
+        Assert.Equal(2, fadingDraws);
+        var hidden = PngImage.Read(covered);
+        int notCover = 0;
+        for (int y = 0; y < hidden.Height; y++)
+            for (int x = 0; x < hidden.Width; x++)
+                if (!Near(hidden.Pixel(x, y), CoverColor, 3)) notCover++;
+        Assert.Equal(0, notCover);
+        // Half faded, the scene shows through.
+        var through = PngImage.Read(fading);
+        int scene = 0;
+        for (int y = 0; y < through.Height; y++)
+            for (int x = 0; x < through.Width; x++)
+                if (!Near(through.Pixel(x, y), HalfCoverOverBackground, 8)) scene++;
+        Assert.True(scene > 10000, $"pixels of the scene through the half-faded cover: {scene}");
+    }
+
+    private const int Copies = 5;
+
+    private static readonly Color HalfCoverOverBackground = new(
+        (CoverColor.R + Background.R) * 0.5f, (CoverColor.G + Background.G) * 0.5f, (CoverColor.B + Background.B) * 0.5f);
+
+    private PngImage Render(int minInstances, out int drawCalls, out int allocations)
+    {
+        using var log = Log.CreateSilent();
+        var context = new EngineContext(new PlatformInfo(m_dir, "scene-test", true), log);
+        context.Build(() => BuildScene(context));
+        string path = Path.Combine(m_dir, $"scene-{minInstances}.png");
+        using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = m_dir }))
+        {
+            host.Scene.MinInstances = minInstances;
+            for (int i = 0; i < 20; i++) host.Frame();
+            drawCalls = host.Scene.DrawCalls;
+            allocations = host.Scene.InstanceBufferAllocations;
+            host.RequestScreenshot(path);
+            host.Frame();
+            host.Frame();
+        }
+        // For a look by eye: ZEPHIRA_WINDOW_TEST_SHOT=/some/file.png keeps copies of the pictures.
+        if (Environment.GetEnvironmentVariable("ZEPHIRA_WINDOW_TEST_SHOT") is { Length: > 0 } keep)
+            File.Copy(path, Path.ChangeExtension(keep, null) + "-" + (minInstances == int.MaxValue ? "single" : "instanced") + ".png", true);
+        return PngImage.Read(path);
+    }
+
+    private static void BuildScene(EngineContext context)
+    {
+        var cam = new GameObject(context, "Camera");
+        var camera = cam.AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+        camera.FieldOfView = 50f;
+        camera.FogStart = 8f;
+        camera.FogEnd = 30f;
+        cam.Transform.Position = new Vector3(0f, 1.5f, -4f);
+        cam.Transform.LookAt(new Vector3(0f, 0f, 8f));
+
+        var sun = new GameObject(context, "Light");
+        var light = sun.AddComponent<Light>();
+        light.AmbientColor = new Color(0.3f, 0.3f, 0.35f);
+        sun.Transform.LookAt(new Vector3(0.4f, -1f, 0.5f));
+
+        var tints = new[] { new Color(0.9f, 0.2f, 0.2f), new Color(0.2f, 0.9f, 0.3f), new Color(0.2f, 0.4f, 0.95f), new Color(0.95f, 0.8f, 0.2f), new Color(0.8f, 0.3f, 0.9f) };
+        for (int i = 0; i < Copies; i++)
+        {
+            // Boxes in a row going into the fog, spheres above them; the middle box is mirrored.
+            float x = (i - 2) * 2.2f, z = 5f + i * 4f;
+            Add(context, Primitives.Box(), new Vector3(x, -0.5f, z), new Vector3(i == 2 ? -1.4f : 1.4f, 1.4f, 1.4f), tints[i]);
+            Add(context, Primitives.Sphere(), new Vector3(x, 1.3f, z), new Vector3(1.2f, 1.0f, 1.2f), tints[Copies - 1 - i]);
+        }
+    }
+
+    private static void Add(EngineContext context, Mesh mesh, Vector3 position, Vector3 scale, Color color)
+    {
+        var obj = new GameObject(context, mesh.Name);
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        obj.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.35f, 0.1f);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material(color);
+    }
+
+    private static bool Near((byte R, byte G, byte B) p, Color c, int tolerance) =>
+        Math.Abs(p.R - Color.ToByte(c.R)) <= tolerance &&
+        Math.Abs(p.G - Color.ToByte(c.G)) <= tolerance &&
+        Math.Abs(p.B - Color.ToByte(c.B)) <= tolerance;
+}
