@@ -27,16 +27,37 @@ public sealed class RenderWorld
     internal void SetLight(Light? light) => Light = light;
 
     // Only renderers whose object listens for visibility are tested against the view each frame.
+    // Each renderer knows its place in the lists, so enabling and disabling cost the same however
+    // many renderers there are.
     internal void Register(Renderer r)
     {
-        if (HasVisibilityListener(r.GameObject) && !m_renderers.Contains(r)) m_renderers.Add(r);
-        if (r is MeshRenderer m) m_meshRenderers.Add(m);
+        if (HasVisibilityListener(r.GameObject)) Watch(r);
+        if (r is MeshRenderer m && m.DrawSlot < 0)
+        {
+            m.DrawSlot = m_meshRenderers.Count;
+            m_meshRenderers.Add(m);
+        }
     }
 
     internal void Unregister(Renderer r)
     {
-        SwapRemove(m_renderers, r);
-        if (r is MeshRenderer m) SwapRemove(m_meshRenderers, m);
+        if (r.WatchSlot >= 0)
+        {
+            SwapRemove(m_renderers, r.WatchSlot, static (x, i) => x.WatchSlot = i);
+            r.WatchSlot = -1;
+        }
+        if (r is MeshRenderer m && m.DrawSlot >= 0)
+        {
+            SwapRemove(m_meshRenderers, m.DrawSlot, static (x, i) => x.DrawSlot = i);
+            m.DrawSlot = -1;
+        }
+    }
+
+    private void Watch(Renderer r)
+    {
+        if (r.WatchSlot >= 0) return;
+        r.WatchSlot = m_renderers.Count;
+        m_renderers.Add(r);
     }
 
     /// <summary>A component that listens for visibility was added: watch the object's enabled renderers.</summary>
@@ -45,7 +66,7 @@ public sealed class RenderWorld
         m_receivers.Clear();
         obj.GetComponents(m_receivers);
         for (int i = 0; i < m_receivers.Count; i++)
-            if (m_receivers[i] is Renderer r && r.EnableCalled && !m_renderers.Contains(r)) m_renderers.Add(r);
+            if (m_receivers[i] is Renderer r && r.EnableCalled) Watch(r);
     }
 
     private static bool HasVisibilityListener(GameObject obj)
@@ -56,17 +77,21 @@ public sealed class RenderWorld
         return false;
     }
 
-    internal void RegisterTrail(TrailRenderer t) => m_trails.Add(t);
-    internal void UnregisterTrail(TrailRenderer t) => m_trails.Remove(t);
-
-    private static void SwapRemove<T>(List<T> list, T item) where T : class
+    /// <summary>Removes the item at <paramref name="slot"/> by moving the last one into its place, and tells the moved one its new slot.</summary>
+    private static void SwapRemove<T>(List<T> list, int slot, Action<T, int> moved) where T : class
     {
-        int i = list.IndexOf(item);
-        if (i < 0) return;
         int last = list.Count - 1;
-        list[i] = list[last];
+        if (slot != last)
+        {
+            var item = list[last];
+            list[slot] = item;
+            moved(item, slot);
+        }
         list.RemoveAt(last);
     }
+
+    internal void RegisterTrail(TrailRenderer t) => m_trails.Add(t);
+    internal void UnregisterTrail(TrailRenderer t) => m_trails.Remove(t);
 
     /// <summary>Samples trails and tells renderers' objects when they come into or leave the view.</summary>
     internal void EndOfFrameUpdate()

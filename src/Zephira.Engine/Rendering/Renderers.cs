@@ -11,6 +11,9 @@ public abstract class Renderer : Component
     /// </summary>
     public bool IsVisible { get; internal set; }
 
+    /// <summary>Place in the render world's list of renderers watched for visibility; -1 when not watched.</summary>
+    internal int WatchSlot { get; set; } = -1;
+
     protected internal override void OnEnable() => Engine.Rendering.Register(this);
 
     protected internal override void OnDisable()
@@ -31,6 +34,9 @@ public abstract class Renderer : Component
 public sealed class MeshRenderer : Renderer
 {
     private Material? m_material;
+
+    /// <summary>Place in the render world's list of drawn mesh renderers; -1 when not in it.</summary>
+    internal int DrawSlot { get; set; } = -1;
 
     public Mesh? Mesh { get; set; }
 
