@@ -14,26 +14,13 @@ public sealed class SceneDrawingWindowTests : IDisposable
     private static readonly Color CoverColor = new(0.62f, 0.83f, 0.94f);
 
     private readonly DisplayFixture m_display;
-    private readonly string m_dir;
+    private readonly TempFolder m_folder = new("scene");
 
-    public SceneDrawingWindowTests(DisplayFixture display)
-    {
-        m_display = display;
-        m_dir = Path.Combine(Path.GetTempPath(), "zephira-scene-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(m_dir);
-    }
+    public SceneDrawingWindowTests(DisplayFixture display) => m_display = display;
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(m_dir, true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless.
-        }
-    }
+    public void Dispose() => m_folder.Dispose();
+
+    private string Dir => m_folder.Path;
 
     [SkippableFact]
     public void Instanced_copies_show_as_the_same_picture_as_one_draw_each()
@@ -70,7 +57,7 @@ public sealed class SceneDrawingWindowTests : IDisposable
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
 
         using var log = Log.CreateSilent();
-        var context = new EngineContext(new PlatformInfo(m_dir, "scene-test", true), log);
+        var context = new EngineContext(new PlatformInfo(Dir, "scene-test", true), log);
         UIGroup? group = null;
         context.Build(() =>
         {
@@ -84,9 +71,9 @@ public sealed class SceneDrawingWindowTests : IDisposable
             image.Stretch();
             image.Color = CoverColor;
         });
-        string covered = Path.Combine(m_dir, "covered.png"), fading = Path.Combine(m_dir, "fading.png");
+        string covered = Path.Combine(Dir, "covered.png"), fading = Path.Combine(Dir, "fading.png");
         int coveredDraws, coveredUploads, fadingDraws;
-        using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = m_dir }))
+        using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = Dir }))
         {
             for (int i = 0; i < 3; i++) host.Frame();
             coveredDraws = host.Scene.DrawCalls;
@@ -127,10 +114,10 @@ public sealed class SceneDrawingWindowTests : IDisposable
     private PngImage Render(int minInstances, out int drawCalls, out int allocations)
     {
         using var log = Log.CreateSilent();
-        var context = new EngineContext(new PlatformInfo(m_dir, "scene-test", true), log);
+        var context = new EngineContext(new PlatformInfo(Dir, "scene-test", true), log);
         context.Build(() => BuildScene(context));
-        string path = Path.Combine(m_dir, $"scene-{minInstances}.png");
-        using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = m_dir }))
+        string path = Path.Combine(Dir, $"scene-{minInstances}.png");
+        using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = Dir }))
         {
             host.Scene.MinInstances = minInstances;
             for (int i = 0; i < 20; i++) host.Frame();

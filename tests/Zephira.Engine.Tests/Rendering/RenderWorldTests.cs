@@ -1,13 +1,12 @@
 using System.Numerics;
 using Zephira.Engine.Rendering;
-using Zephira.Engine.Tests.Core;
 
 namespace Zephira.Engine.Tests.Rendering;
 
 /// <summary>The render world's lists follow renderers being enabled, disabled and destroyed in any order.</summary>
 public sealed class RenderWorldTests : IDisposable
 {
-    private readonly EngineFixture m_fx = new();
+    private readonly GameFixture m_fx = new();
 
     public void Dispose() => m_fx.Dispose();
 
