@@ -69,6 +69,7 @@ public static class OverlayContent
         BuildMenu(root, result);
         BuildTapToStart(root, result);
         result.Challenges = ChallengesScreenContent.Build(root, hud, result.ChallengesButton);
+        SaveFailureNote.Build(root);
 
         // Laid out as a fresh game shows it, before the first frame runs the components.
         result.StatsHUD.SetActive(false);
