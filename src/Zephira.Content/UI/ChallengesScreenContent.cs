@@ -212,13 +212,13 @@ public static class ChallengesScreenContent
         var area = Child(panel, "Empty").AddComponent<RectNode>();
         area.Place(new Vector2(0.5f, 0f), new Vector2(960f, 700f), new Vector2(0f, FirstCardY + 20f));
         var go = area.GameObject;
-        Icon(go, "Trophy", "trophy", OverlayStyle.Trophy).Place(new Vector2(0.5f, 0f), new Vector2(220f, 220f), new Vector2(0f, 60f));
+        Icon(go, "Trophy", "trophy", OverlayStyle.Trophy).Place(new Vector2(0.5f, 0f), new Vector2(220f, 220f), new Vector2(0f, 110f));
         Label(go, "Text", "Every challenge is done!", 56f, OverlayStyle.Ink)
-            .Place(new Vector2(0.5f, 0f), new Vector2(940f, 80f), new Vector2(0f, 330f));
+            .Place(new Vector2(0.5f, 0f), new Vector2(940f, 80f), new Vector2(0f, 380f));
         Label(go, "Hint", "Well flown, pilot!", 40f, OverlayStyle.InkSoft, bold: false)
-            .Place(new Vector2(0.5f, 0f), new Vector2(940f, 60f), new Vector2(0f, 420f));
+            .Place(new Vector2(0.5f, 0f), new Vector2(940f, 60f), new Vector2(0f, 470f));
         Label(go, "Spend", "Your crystals are waiting in the planes shop.", 34f, OverlayStyle.InkSoft, bold: false)
-            .Place(new Vector2(0.5f, 0f), new Vector2(940f, 56f), new Vector2(0f, 486f));
+            .Place(new Vector2(0.5f, 0f), new Vector2(940f, 56f), new Vector2(0f, 536f));
         go.SetActive(false);
         return go;
     }
