@@ -13,6 +13,11 @@ switch (which)
         return LevelDesktopBench.Run(framesArg ?? 1200, args.Length > 2 && int.TryParse(args[2], out int deskSeed) ? deskSeed : 1);
     case "plane-gallery":
         return PlaneGallery.Run(args.Length > 1 ? args[1] : "planes.png");
+    case "plane-flips":
+        {
+            var size = (args.Length > 2 ? args[2] : "1280x720").Split('x');
+            return PlaneGallery.RunFlips(args.Length > 1 ? args[1] : "plane-flips.png", int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
     case "screen-tour":
         {
             var size = (args.Length > 2 ? args[2] : "1280x720").Split('x');
@@ -29,6 +34,6 @@ switch (which)
     case "overlay-gallery":
         return OverlayGallery.Run(args.Length > 1 ? args[1] : "1280x720", args.Length > 2 ? args[2] : "overlay-gallery.png");
     default:
-        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | level-desktop [frames] [seed] | plane-gallery [out.png] | screen-tour [folder] [WxH] [seed] | biome-tour [folder] [max seconds] [seed] | soak [minutes] [seed] | play [seconds] [WxH] [cap|uncapped] [seed] [reload-every-s] [echoes] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
+        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | level-desktop [frames] [seed] | plane-gallery [out.png] | plane-flips [out.png] [WxH] | screen-tour [folder] [WxH] [seed] | biome-tour [folder] [max seconds] [seed] | soak [minutes] [seed] | play [seconds] [WxH] [cap|uncapped] [seed] [reload-every-s] [echoes] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
         return 2;
 }

@@ -13,13 +13,18 @@ internal sealed record PlaneModel(Mesh Body, Mesh Propeller, Vector3 PropellerPo
 
 /// <summary>
 /// The six plane models, each its own silhouette and colour scheme, about 2 units long: the nose at
-/// about z = +0.9, the tail at about z = -1.05.
+/// about z = +0.9, the tail at about z = -1.05. Every belly is painted a colour far from the top's.
 /// </summary>
 internal static class PlaneModels
 {
     private static readonly Color Tyre = Color.FromHex(0x1E1E22);
     private static readonly Color Steel = Color.FromHex(0xB8BCC4);
     private static readonly Color Wood = Color.FromHex(0x7A4A24);
+
+    // Every belly is striped deep navy and white across the span: a pattern no top has, and one
+    // of its two colours stands out on snow, the other on rock and grass.
+    private static readonly Color BellyLight = Color.FromHex(0xF7F9FC);
+    private static readonly Color BellyDark = Color.FromHex(0x14224A);
 
     /// <summary>The classic red biplane: two straight wings joined by struts, a silver cowl, spoked wheels.</summary>
     public static PlaneModel Biplane()
@@ -58,7 +63,7 @@ internal static class PlaneModels
         PlaneParts.Strut(b, new Vector3(0f, 0.06f, -0.9f), new Vector3(0f, -0.06f, -1.0f), 0.015f, dark);
         var prop = PlaneParts.Propeller("Plane_01_Propeller", 2, 0.38f, 0.07f, 0.12f, Wood, cream, Steel);
         var tip = PlaneParts.WingTip(1f, 0.46f, 0.5f, 0.46f, 1.15f, 0f, 0f);
-        return new PlaneModel(b.Build("Plane_01_Body"), prop, new Vector3(0f, 0f, 0.88f), tip);
+        return new PlaneModel(PlaneParts.PaintBelly(b.Build("Plane_01_Body"), BellyDark, BellyLight), prop, new Vector3(0f, 0f, 0.88f), tip);
     }
 
     /// <summary>The yellow cub: a boxy cabin under a high straight wing on V struts, fat tundra tyres.</summary>
@@ -93,7 +98,7 @@ internal static class PlaneModels
         PlaneParts.Wheel(b, new Vector3(0f, -0.02f, -1.0f), 0.04f, 0.03f, Tyre, black);
         var prop = PlaneParts.Propeller("Plane_02_Propeller", 2, 0.36f, 0.065f, 0.1f, black, yellow, black);
         var tip = PlaneParts.WingTip(1f, 0.32f, 0.5f, 0.5f, 1.2f, 0f, 0f);
-        return new PlaneModel(b.Build("Plane_02_Body"), prop, new Vector3(0f, 0f, 0.88f), tip);
+        return new PlaneModel(PlaneParts.PaintBelly(b.Build("Plane_02_Body"), BellyDark, BellyLight), prop, new Vector3(0f, 0f, 0.88f), tip);
     }
 
     /// <summary>The blue racer: a slim body, a bubble canopy, low tapered wings with spats below them.</summary>
@@ -121,7 +126,7 @@ internal static class PlaneModels
         PlaneParts.Fin(b, 0.06f, -0.7f, -1.04f, 0.36f, 0.14f, 0.2f, 0.03f, white);
         var prop = PlaneParts.Propeller("Plane_03_Propeller", 3, 0.34f, 0.09f, 0.2f, Tyre, white, white);
         var tip = PlaneParts.WingTip(1f, -0.09f, 0.36f, 0.28f, 1.0f, 0.14f, 5f, 0.12f);
-        return new PlaneModel(b.Build("Plane_03_Body"), prop, new Vector3(0f, 0f, 0.92f), tip);
+        return new PlaneModel(PlaneParts.PaintBelly(b.Build("Plane_03_Body"), BellyDark, BellyLight), prop, new Vector3(0f, 0f, 0.92f), tip);
     }
 
     /// <summary>The green seaplane: a high wing and two long floats on struts instead of wheels.</summary>
@@ -161,7 +166,7 @@ internal static class PlaneModels
         PlaneParts.Fin(b, 0.16f, -0.72f, -1.04f, 0.34f, 0.18f, 0.1f, 0.03f, cream);
         var prop = PlaneParts.Propeller("Plane_04_Propeller", 2, 0.36f, 0.07f, 0.12f, dark, cream, cream);
         var tip = PlaneParts.WingTip(1f, 0.34f, 0.5f, 0.42f, 1.25f, 0.04f, 1f);
-        return new PlaneModel(b.Build("Plane_04_Body"), prop, new Vector3(0f, 0f, 0.88f), tip);
+        return new PlaneModel(PlaneParts.PaintBelly(b.Build("Plane_04_Body"), BellyDark, BellyLight), prop, new Vector3(0f, 0f, 0.88f), tip);
     }
 
     /// <summary>The white jet-prop: a pointed nose, a long tinted canopy, swept wings and a T-tail.</summary>
@@ -191,7 +196,7 @@ internal static class PlaneModels
         b.AddBox(new Vector3(0f, 0.3f, -0.94f), new Vector3(0.04f, 0.06f, 0.08f), red);
         var prop = PlaneParts.Propeller("Plane_05_Propeller", 4, 0.36f, 0.08f, 0.24f, slate, white, white);
         var tip = PlaneParts.WingTip(1f, -0.06f, 0.3f, 0.26f, 1.05f, 0.34f, 6f, 0.1f);
-        return new PlaneModel(b.Build("Plane_05_Body"), prop, new Vector3(0f, 0f, 0.94f), tip);
+        return new PlaneModel(PlaneParts.PaintBelly(b.Build("Plane_05_Body"), BellyDark, BellyLight), prop, new Vector3(0f, 0f, 0.94f), tip);
     }
 
     /// <summary>The black and gold stunt plane: a short body with a big radial cowl, mid wings, gold trim.</summary>
@@ -221,6 +226,6 @@ internal static class PlaneModels
         PlaneParts.Fin(b, 0.1f, -0.55f, -0.95f, 0.42f, 0.28f, 0.06f, 0.035f, gold);
         var prop = PlaneParts.Propeller("Plane_06_Propeller", 3, 0.4f, 0.1f, 0.16f, black, gold, gold);
         var tip = PlaneParts.WingTip(1f, 0.0f, 0.38f, 0.5f, 1.0f, 0.02f, 0f, 0.1f);
-        return new PlaneModel(b.Build("Plane_06_Body"), prop, new Vector3(0f, 0f, 0.86f), tip);
+        return new PlaneModel(PlaneParts.PaintBelly(b.Build("Plane_06_Body"), BellyDark, BellyLight), prop, new Vector3(0f, 0f, 0.86f), tip);
     }
 }

@@ -19,6 +19,90 @@ internal static class PlaneParts
     private static readonly Quaternion AlongX = MeshBuilder.FromUp(Vector3.UnitX);
     private static readonly Quaternion AlongZ = MeshBuilder.FromUp(Vector3.UnitZ);
 
+    /// <summary>Faces that point down more steeply than this (the y of their normal) belong to the belly.</summary>
+    public const float BellyNormalY = -0.3f;
+
+    /// <summary>Width of a belly stripe across the span, in model units.</summary>
+    public const float BellyStripeWidth = 0.36f;
+
+    /// <summary>
+    /// The body with every face that points down painted in stripes across the span, alternately
+    /// <paramref name="dark"/> (the middle one, under the fuselage) and <paramref name="light"/>:
+    /// upside down the camera sees the belly, and a striped belly unlike any top tells the two
+    /// orientations apart at a glance, with one of its colours standing out on snow and the other on
+    /// rock and grass. Belly faces are cut along the stripes' edges.
+    /// </summary>
+    public static Mesh PaintBelly(Mesh body, Color dark, Color light)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var positions = new List<Vector3>(body.Positions.Length * 2);
+        var normals = new List<Vector3>(positions.Capacity);
+        var colors = new List<Color>(positions.Capacity);
+        var indices = new List<int>(body.Indices.Length * 2);
+        Span<Vector3> piece = stackalloc Vector3[8];
+        Span<Vector3> scratch = stackalloc Vector3[8];
+        var src = body.Indices;
+        for (int t = 0; t < src.Length; t += 3)
+        {
+            var n = body.Normals[src[t]];
+            Vector3 a = body.Positions[src[t]], b = body.Positions[src[t + 1]], c = body.Positions[src[t + 2]];
+            if (n.Y >= BellyNormalY)
+            {
+                AddPiece(positions, normals, colors, indices, [a, b, c], n, body.Colors[src[t]]);
+                continue;
+            }
+            float lo = MathF.Min(a.X, MathF.Min(b.X, c.X)), hi = MathF.Max(a.X, MathF.Max(b.X, c.X));
+            int first = Stripe(lo), last = Stripe(hi);
+            for (int k = first; k <= last; k++)
+            {
+                piece[0] = a;
+                piece[1] = b;
+                piece[2] = c;
+                int count = Clip(piece, 3, scratch, (k - 0.5f) * BellyStripeWidth, 1f);
+                count = Clip(scratch, count, piece, (k + 0.5f) * BellyStripeWidth, -1f);
+                if (count >= 3) AddPiece(positions, normals, colors, indices, piece[..count], n, k % 2 == 0 ? dark : light);
+            }
+        }
+        return new Mesh(body.Name, positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray());
+    }
+
+    private static int Stripe(float x) => (int)MathF.Floor(x / BellyStripeWidth + 0.5f);
+
+    // Keeps the part of the convex polygon on the side of x = edge that side points to (1 above, -1 below).
+    private static int Clip(ReadOnlySpan<Vector3> polygon, int count, Span<Vector3> output, float edge, float side)
+    {
+        int written = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var p = polygon[i];
+            var q = polygon[(i + 1) % count];
+            float dp = (p.X - edge) * side, dq = (q.X - edge) * side;
+            if (dp >= 0f) output[written++] = p;
+            if (dp >= 0f != dq >= 0f && written < output.Length)
+                output[written++] = Vector3.Lerp(p, q, dp / (dp - dq));
+            if (written >= output.Length) break;
+        }
+        return written;
+    }
+
+    private static void AddPiece(List<Vector3> positions, List<Vector3> normals, List<Color> colors, List<int> indices,
+        ReadOnlySpan<Vector3> polygon, Vector3 normal, Color color)
+    {
+        int start = positions.Count;
+        foreach (var p in polygon)
+        {
+            positions.Add(p);
+            normals.Add(normal);
+            colors.Add(color);
+        }
+        for (int i = 1; i + 1 < polygon.Length; i++)
+        {
+            indices.Add(start);
+            indices.Add(start + i);
+            indices.Add(start + i + 1);
+        }
+    }
+
     /// <summary>
     /// A body through the stations (ordered from front to back or back to front) with
     /// <paramref name="sides"/> flat sides; band i between station i and i + 1 takes colour i

@@ -177,6 +177,44 @@ public class PlaneContentTests
     }
 
     // The colour that covers the largest area of the mesh.
+    [Fact]
+    public void Upside_down_every_plane_shows_a_two_tone_belly_unlike_its_top()
+    {
+        using var f = new PlaneContentFixture();
+        foreach (var plane in Prototypes(f))
+        {
+            var mesh = plane.GetComponent<PlaneVisualComponent>()!.Mesh!.Mesh!;
+            var top = AreaByColor(mesh, n => n.Y > 0.3f);
+            var belly = AreaByColor(mesh, n => n.Y < -0.3f);
+            float bellyArea = belly.Values.Sum();
+            float light = belly.Where(kv => Luma(kv.Key) > 0.85f).Sum(kv => kv.Value);
+            float dark = belly.Where(kv => Luma(kv.Key) < 0.15f).Sum(kv => kv.Value);
+
+            Assert.True(light > 0.25f * bellyArea && dark > 0.25f * bellyArea, $"{plane.Name}: the belly is not two-toned ({light:0.00} light, {dark:0.00} dark of {bellyArea:0.00})");
+            // What the camera sees of the top never carries the belly's pattern.
+            float topArea = top.Values.Sum();
+            float shared = top.Where(kv => belly.ContainsKey(kv.Key)).Sum(kv => kv.Value);
+            Assert.True(shared < 0.3f * topArea, $"{plane.Name}: {shared / topArea:P0} of the top is in the belly's colours");
+        }
+    }
+
+    private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    private static Dictionary<Color, float> AreaByColor(Mesh mesh, Func<Vector3, bool> facing)
+    {
+        var area = new Dictionary<Color, float>();
+        var p = mesh.Positions;
+        var idx = mesh.Indices;
+        for (int k = 0; k < idx.Length; k += 3)
+        {
+            if (!facing(mesh.Normals[idx[k]])) continue;
+            float a = Vector3.Cross(p[idx[k + 1]] - p[idx[k]], p[idx[k + 2]] - p[idx[k]]).Length() * 0.5f;
+            var c = mesh.Colors[idx[k]];
+            area[c] = area.GetValueOrDefault(c) + a;
+        }
+        return area;
+    }
+
     private static Color DominantColor(Mesh mesh)
     {
         var area = new Dictionary<Color, float>();
