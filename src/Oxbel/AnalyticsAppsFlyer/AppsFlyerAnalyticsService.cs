@@ -23,6 +23,9 @@ public sealed class AppsFlyerAnalyticsService : IAnalyticsService
     private readonly CustomPP<InstallType> installType = new(InstallTypeKey, API.InstallType.NotSpecified);
     private readonly IAttributionSdk m_sdk;
 
+    /// <summary>A service over the SDK of the running game (<see cref="OxbelAnalyticsAppsFlyer.Sdk"/>).</summary>
+    public AppsFlyerAnalyticsService() : this(OxbelAnalyticsAppsFlyer.Sdk) { }
+
     public AppsFlyerAnalyticsService(IAttributionSdk sdk)
     {
         ArgumentNullException.ThrowIfNull(sdk);
@@ -90,7 +93,7 @@ public sealed class AppsFlyerAnalyticsService : IAnalyticsService
         m_sdk.TrackAppLaunch();
     }
 
-    private static Dictionary<string, string> GetParameters(AnalyticsEvent analyticsEvent)
+    private Dictionary<string, string> GetParameters(AnalyticsEvent analyticsEvent)
     {
         var parameters = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (name, value) in analyticsEvent.EventData)
@@ -98,7 +101,7 @@ public sealed class AppsFlyerAnalyticsService : IAnalyticsService
         return parameters;
     }
 
-    private static Dictionary<string, string> GetMonetizationParameters(AnalyticsMonetizationEvent analyticsEvent, int cents)
+    private Dictionary<string, string> GetMonetizationParameters(AnalyticsMonetizationEvent analyticsEvent, int cents)
     {
         var parameters = GetParameters(analyticsEvent);
         parameters[AF_REVENUE_KEY] = GetDollarsValue(cents).ToString("0.00", CultureInfo.InvariantCulture);
@@ -106,5 +109,5 @@ public sealed class AppsFlyerAnalyticsService : IAnalyticsService
         return parameters;
     }
 
-    private static double GetDollarsValue(int cents) => Math.Round((double)(cents / 100f), 2, MidpointRounding.AwayFromZero);
+    private double GetDollarsValue(int cents) => Math.Round((double)(cents / 100f), 2, MidpointRounding.AwayFromZero);
 }

@@ -56,7 +56,7 @@ public static class OxbelAnalyticsAppsFlyer
     public static void Init()
     {
         var holder = HolderOf(EngineContext.Current);
-        var service = new AppsFlyerAnalyticsService(Sdk);
+        var service = new AppsFlyerAnalyticsService();
         holder.service = service;
         OxbelAnalytics.TryRegisterService(service);
     }

@@ -11,6 +11,6 @@ public static class OxbelLogs
     {
         var log = EngineContext.CurrentOrNull?.Log;
         if (log == null || !log.IsDevelopmentBuild) return;
-        log.Info(args.Length == 0 ? logMessage : string.Format(CultureInfo.InvariantCulture, logMessage, args));
+        log.Info(args == null || args.Length == 0 ? logMessage : string.Format(CultureInfo.InvariantCulture, logMessage, args));
     }
 }

@@ -96,6 +96,20 @@ public class AttributionStartupTests
         Assert.DoesNotContain(f.Warnings, w => w.Contains("service is null", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_service_made_without_an_sdk_talks_to_the_sdk_of_the_running_game()
+    {
+        using var f = new OxbelFixture();
+        var sdk = (LocalAttributionSdk)OxbelAnalyticsAppsFlyer.Sdk;
+        var service = new AppsFlyerAnalyticsService();
+
+        service.LogEvent(AnalyticsEvent.Create("level_start")!);
+
+        Assert.Equal("apps_flyer", service.Name);
+        Assert.Equal(new[] { "level_start", "name=level_start" }, sdk.Calls.Single().Arguments);
+        Assert.Equal(InstallType.NotSpecified, service.InstallType);
+    }
+
     [Theory]
     [InlineData("{\"af_status\":\"Non-organic\"}", InstallType.NonOrganic)]
     [InlineData("{\"af_status\":\"Organic\"}", InstallType.Organic)]

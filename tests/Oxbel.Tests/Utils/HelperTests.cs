@@ -22,9 +22,10 @@ public class HelperTests
     {
         using var f = new OxbelFixture();
         var heard = new List<string>();
+        var broke = new InvalidOperationException("listener broke");
         Action<int, string>? callback = null;
         callback += (n, s) => heard.Add("first " + n + s);
-        callback += (_, _) => throw new InvalidOperationException("listener broke");
+        callback += (_, _) => throw broke;
         callback += (n, s) => heard.Add("third");
 
         callback.Dispatch(1, "a");
@@ -32,8 +33,10 @@ public class HelperTests
         ((Action<int>?)null).Dispatch(3);
 
         Assert.Equal(new[] { "first 1a" }, heard);
+        // The exception itself is the message: its type, its text and where it was thrown.
         var error = Assert.Single(f.Lines);
-        Assert.Contains("InvalidOperationException: listener broke", error, StringComparison.Ordinal);
+        Assert.Equal("ERROR " + broke, error);
+        Assert.Contains("System.InvalidOperationException: listener broke", error, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -88,13 +91,17 @@ public class HelperTests
     }
 
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void Debug_lines_appear_in_development_builds_only(bool developmentBuild, int lines)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Debug_lines_appear_in_development_builds_only(bool developmentBuild)
     {
         using var f = new OxbelFixture(developmentBuild);
         OxbelLogs.LogFormatDebug("value {0} of {1}", 1.5, "x");
-        Assert.Equal(lines, f.Lines.Count);
-        if (lines == 1) Assert.Equal("INFO value 1.5 of x", f.Lines[0]);
+        // Without arguments the text is written as it stands, braces and all.
+        OxbelLogs.LogFormatDebug("no arguments {kept}");
+        OxbelLogs.LogFormatDebug("no arguments {kept}", null!);
+
+        string[] expected = developmentBuild ? ["INFO value 1.5 of x", "INFO no arguments {kept}", "INFO no arguments {kept}"] : [];
+        Assert.Equal(expected, f.Lines);
     }
 }

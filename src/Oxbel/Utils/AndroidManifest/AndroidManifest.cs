@@ -6,9 +6,9 @@ namespace Oxbel.Utils.AndroidManifest;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class AndroidManifestAttribute : Attribute
 {
-    public string Tag { get; set; } = "";
-    public string Attribute { get; set; } = "";
-    public string ValueToReplace { get; set; } = "";
+    public string Tag = "";
+    public string Attribute = "";
+    public string ValueToReplace = "";
 }
 
 /// <summary>A feature config whose values the build step writes into a manifest template.</summary>

@@ -3,8 +3,8 @@ using Zephira.Engine;
 namespace Oxbel.Utils.Extensions;
 
 /// <summary>
-/// Raises callbacks so that a listener's exception never reaches the raiser: it is logged as an error
-/// and the listeners after it in that raise are not called.
+/// Raises callbacks so that a listener's exception never reaches the raiser: it is logged as an error,
+/// the exception itself being the message, and the listeners after it in that raise are not called.
 /// </summary>
 public static class CallbackExtensionMethods
 {
@@ -50,7 +50,7 @@ public static class CallbackExtensionMethods
     private static void LogListenerException(Exception e)
     {
         var log = EngineContext.CurrentOrNull?.Log;
-        if (log != null) log.Exception(e, "[CallbackExtensionMethods] Listener failed");
+        if (log != null) log.Error(e.ToString());
         else Console.Error.WriteLine(e);
     }
 }
