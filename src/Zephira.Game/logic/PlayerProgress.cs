@@ -91,9 +91,18 @@ public sealed class PlayerProgress
     /// <summary>Adds crystals to the total (which stays within 0 and <see cref="int.MaxValue"/>) and saves.</summary>
     public void AddCrystals(int NewCrystals)
     {
+        AddCrystalsUnsaved(NewCrystals);
+        Save();
+    }
+
+    /// <summary>
+    /// Adds crystals to the total without saving, for a caller that changes more before the one
+    /// <see cref="Save"/> that must carry everything together (a collected challenge's reward).
+    /// </summary>
+    internal void AddCrystalsUnsaved(int NewCrystals)
+    {
         // Saturates: a total at the top of the range stays there instead of wrapping negative.
         Crystals = (int)Math.Clamp((long)Crystals + NewCrystals, 0L, int.MaxValue);
-        Save();
     }
 
     /// <summary>Makes a run's gate count the best when it is at least the best so far, and saves then.</summary>

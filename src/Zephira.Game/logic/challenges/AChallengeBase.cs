@@ -116,15 +116,17 @@ public abstract class AChallengeBase
     /// Pays the reward of a completed challenge and closes it; false, changing nothing, in any other state.
     /// </summary>
     /// <remarks>
-    /// The challenge is closed (and its successor offered) before the reward is added, because adding
-    /// it saves the player's progress and that one flush also writes every challenge's counter and
-    /// state: the reward, the closing and the successor's start reach the disk together or not at all.
+    /// The progress is saved once, after the reward is added and the challenge closed (which offers
+    /// its successor): that one flush also writes every challenge's counter and state, so the reward,
+    /// the closing and the successor's start reach the disk together or not at all.
     /// </remarks>
     public bool Collect()
     {
         if (State != EChallengeState.Completed) return false;
+        var progress = WorldState.Instance.PlayerProgress;
+        progress.AddCrystalsUnsaved(Reward);
         State = EChallengeState.Closed;
-        WorldState.Instance.PlayerProgress.AddCrystals(Reward);
+        progress.Save();
         return true;
     }
 

@@ -58,7 +58,7 @@ public class ChallengesManagerTests
         var manager = root.ChallengesManager;
         var heard = new List<string>();
         manager.ChallengeStateChanged += (id, s) => heard.Add("state:" + id + ":" + s);
-        manager.ChallengeCompleted += id => heard.Add("collected:" + id);
+        manager.ChallengeCompleted += id => heard.Add("collected:" + id + " total:" + root.PlayerProgress.TotalCrystals);
 
         root.GameState.Play();
         for (int i = 0; i < 3; i++) root.Stats.AddCrystal();
@@ -68,9 +68,9 @@ public class ChallengesManagerTests
 
         Assert.True(manager.Get(1).Collect());
 
-        // The twenty challenges hear the collection before this later listener does, so the
-        // successor's start is announced inside it.
-        Assert.Equal("state:1:Completed state:1:Closed state:5:InProgress collected:1", string.Join(' ', heard));
+        // The reward is in the total when the collection is announced. The twenty challenges hear
+        // it before this later listener does, so the successor's start is announced inside it.
+        Assert.Equal("state:1:Completed state:1:Closed state:5:InProgress collected:1 total:5", string.Join(' ', heard));
         Assert.Equal(new[] { 2, 3, 5 }, manager.CurrentIds());
         Assert.False(manager.GetIsAnyChallengeToCollect());
     }
