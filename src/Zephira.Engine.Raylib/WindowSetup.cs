@@ -107,14 +107,17 @@ public static unsafe class WindowSetup
         s_logSink = log;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetTraceLogCallback(&OnRaylibLog);
-        var flags = ConfigFlags.ResizableWindow;
+        // The window opens hidden and small: the monitor's size is known only once it exists, and a
+        // size far beyond the monitor costs seconds and gigabytes before it could be corrected.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
+        var (openWidth, openHeight) = WindowFit.Fit(options.Width, options.Height, WindowOptions.Default.Width, WindowOptions.Default.Height);
         s_opening = true;
         try
         {
-            Raylib_cs.Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+            Raylib_cs.Raylib.InitWindow(openWidth, openHeight, options.Title);
         }
         finally
         {
@@ -126,11 +129,34 @@ public static unsafe class WindowSetup
             error = "the window could not be created";
             return false;
         }
+        ShowFitted(options, openWidth, openHeight, log);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
         return true;
     }
+
+    // Gives the hidden window the asked size, brought down to fit the monitor, centres it and shows it.
+    private static void ShowFitted(in WindowOptions options, int openWidth, int openHeight, Action<string>? log)
+    {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+        int monitorHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var (width, height) = WindowFit.Fit(options.Width, options.Height, monitorWidth, monitorHeight);
+        if ((width, height) != (options.Width, options.Height))
+            log?.Invoke(string.Concat("a ", Size(options.Width, options.Height), " window does not fit the ",
+                Size(monitorWidth, monitorHeight), " monitor; it opens at ", Size(width, height)));
+        if ((width, height) != (openWidth, openHeight)) Raylib_cs.Raylib.SetWindowSize(width, height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+            Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        }
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private static string Size(int width, int height) =>
+        string.Concat(width.ToString(System.Globalization.CultureInfo.InvariantCulture), "x", height.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Switches between the window and a borderless window covering the monitor (the monitor's mode never changes).</summary>
     public static void ToggleFullscreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
