@@ -84,6 +84,7 @@ public sealed class DesktopHost : GameHost
         Scene = new SceneRenderer(m_shader, m_drawer, m_meshes);
         Overlay = new OverlayRenderer(m_font);
         m_pull = RenderMix;
+        context.Display.Report(WindowSetup.IsFullscreen);
         UpdateScreenSize();
         m_lastTimestamp = Stopwatch.GetTimestamp();
     }
@@ -133,6 +134,8 @@ public sealed class DesktopHost : GameHost
         RaylibInput.Read(ref m_raw);
         if (m_raw.CloseRequested) m_closeRequested = true;
         if (m_raw.F11Pressed) WindowSetup.ToggleFullscreen();
+        if (Context.Display.TakeRequest(out bool fullscreen) && fullscreen != WindowSetup.IsFullscreen) WindowSetup.ToggleFullscreen();
+        Context.Display.Report(WindowSetup.IsFullscreen);
         if (m_raw.F12Pressed) m_pendingScreenshot = Path.Combine(m_dataFolder, ScreenshotFileName(DateTime.Now));
         UpdateScreenSize();
         ApplyFrameRate();

@@ -13,7 +13,8 @@ internal static class DesktopLauncher
         {
             Width = options.Width,
             Height = options.Height,
-            Fullscreen = options.Fullscreen,
+            // Full screen as the settings remember it, unless the command line chose.
+            Fullscreen = options.Fullscreen || !options.Windowed && Zephira.Scripts.DesktopSettings.IsFullScreenStored(context.Prefs),
             ScreenshotPath = options.ScreenshotPath,
             DataFolder = platform.DataFolder,
         });

@@ -18,7 +18,9 @@ public sealed class LaunchOptions
         "  --autoplay           a built-in pilot plays (attract mode; load for soak tests and benchmarks)\n" +
         "  --screenshot FILE    save the last frame drawn as a PNG (needs a window)\n" +
         "  --audio-out FILE     also write everything the mixer plays to a WAV file (headless too)\n" +
-        "Keys in the window: F11 full screen, F12 screenshot into the data folder; Esc never closes the window.";
+        "Keys in the window: Space, Enter, Up or a click flip the plane; Esc, P or the gamepad's Start pause and resume;\n" +
+        "  on a screen the arrow keys or the D-pad move between its buttons, Enter or A presses one, Esc or B closes it;\n" +
+        "  F11 full screen, F12 screenshot into the data folder. Esc never closes the window.";
 
     public bool Help { get; private set; }
     public string? DataDir { get; private set; }
@@ -26,6 +28,8 @@ public sealed class LaunchOptions
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
+    /// <summary>--windowed was given: the window keeps that size, whatever the settings remember.</summary>
+    public bool Windowed { get; private set; }
     public bool Headless { get; private set; }
     public long? Frames { get; private set; }
     public double? Seconds { get; private set; }
@@ -74,6 +78,7 @@ public sealed class LaunchOptions
                         o.Width = w;
                         o.Height = h;
                         windowed = true;
+                        o.Windowed = true;
                         break;
                     }
                 case "--fullscreen":

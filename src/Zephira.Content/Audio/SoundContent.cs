@@ -18,6 +18,12 @@ public static class SoundContent
     /// <summary>Mixer group of the sound effects; its volume is the "SoundsVolume" parameter.</summary>
     public const string SoundsGroup = "Sounds";
 
+    /// <summary>Mixer group above the music group; its volume is the player's music level.</summary>
+    public const string MusicLevelGroup = "MusicLevel";
+
+    /// <summary>Mixer group above the sound effects group; its volume is the player's sound level.</summary>
+    public const string SoundsLevelGroup = "SoundsLevel";
+
     /// <summary>Seconds the engine loop takes to fade in at the start of a run.</summary>
     public const float LoopFadeSeconds = 1.5f;
 
@@ -32,8 +38,11 @@ public static class SoundContent
     {
         var library = Library(ctx);
         var mixer = ctx.Audio;
-        var music = mixer.FindGroup(MusicGroup) ?? mixer.CreateGroup(MusicGroup, GameSettings.MusicVolumeParameter);
-        var sounds = mixer.FindGroup(SoundsGroup) ?? mixer.CreateGroup(SoundsGroup, GameSettings.SoundsVolumeParameter);
+        // The player's levels sit above the switches' groups, so a switch mutes whatever the level.
+        var musicLevel = mixer.FindGroup(MusicLevelGroup) ?? mixer.CreateGroup(MusicLevelGroup, DesktopSettings.MusicLevelParameter);
+        var soundsLevel = mixer.FindGroup(SoundsLevelGroup) ?? mixer.CreateGroup(SoundsLevelGroup, DesktopSettings.SoundLevelParameter);
+        var music = mixer.FindGroup(MusicGroup) ?? mixer.CreateGroup(MusicGroup, GameSettings.MusicVolumeParameter, musicLevel);
+        var sounds = mixer.FindGroup(SoundsGroup) ?? mixer.CreateGroup(SoundsGroup, GameSettings.SoundsVolumeParameter, soundsLevel);
 
         ctx.Assets.RegisterTemplate(SoundManager.TemplateName, root =>
         {

@@ -38,6 +38,7 @@ public sealed class EngineContext : IDisposable
         Audio = new AudioMixer();
         Statics = new ClassState();
         Application = new ApplicationState(log);
+        Display = new DisplayState();
         MakeCurrent();
     }
 
@@ -62,6 +63,8 @@ public sealed class EngineContext : IDisposable
     public ClassState Statics { get; }
     /// <summary>The application's pause (focus lost or minimised) flag and its change signal.</summary>
     public ApplicationState Application { get; }
+    /// <summary>The window's full-screen state and the game's requests to change it.</summary>
+    public DisplayState Display { get; }
     /// <summary>Optional stage timings for benchmarks.</summary>
     public FrameProfile Profile { get; } = new();
     internal Lifecycle Lifecycle { get; }

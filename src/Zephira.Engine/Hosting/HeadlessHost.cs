@@ -106,6 +106,7 @@ public sealed class HeadlessHost : GameHost
 
     protected override InputFrame PollInput()
     {
+        if (Context.Display.TakeRequest(out bool fullscreen)) Context.Display.Report(fullscreen);
         var frame = m_next;
         frame.TapKeyPressed = m_tapQueued || m_keyTapQueued;
         frame.MouseLeftClicks = m_quickClicks;

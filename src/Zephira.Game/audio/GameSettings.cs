@@ -97,6 +97,20 @@ public class GameSettings : Component
     {
         Initialize();
         Load();
+        DesktopSettings.ApplyLevels(Engine.Prefs, Mixer);
+        Engine.Display.FullscreenChanged += RememberFullscreen;
+    }
+
+    protected override void OnDestroy() => Engine.Display.FullscreenChanged -= RememberFullscreen;
+
+    // F11 changes the window too; the choice is kept for the next start whichever way it was made.
+    private void RememberFullscreen(bool fullscreen)
+    {
+        var prefs = Engine.Prefs;
+        int value = fullscreen ? 1 : 0;
+        if (prefs.GetInt(DesktopSettings.FullScreenKey, 0) == value) return;
+        prefs.SetInt(DesktopSettings.FullScreenKey, value);
+        prefs.Save();
     }
 
     private void Initialize()

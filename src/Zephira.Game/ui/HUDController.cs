@@ -28,6 +28,12 @@ public class HUDController : UIRunListener
     /// <summary>The main menu.</summary>
     public GameObject? MainHUD;
 
+    /// <summary>The settings panel.</summary>
+    public UISettingsController? Settings;
+
+    /// <summary>The planes shop screen.</summary>
+    public UIPlanesShopController? Shop;
+
     /// <summary>The in-run counters.</summary>
     public GameObject? StatsHUD;
 
@@ -36,6 +42,9 @@ public class HUDController : UIRunListener
 
     /// <summary>The player's banked crystals.</summary>
     public UIText? TotalCrystals;
+
+    /// <summary>The start hint of the first runs.</summary>
+    public UITutorialController? Tutorial;
 
     /// <summary>Handler of the late run-state announcement: shows and hides the panels for the state.</summary>
     public override void OnStateChanged(EGameState State)
@@ -47,6 +56,7 @@ public class HUDController : UIRunListener
                 SetTapToStartVisibility(true);
                 SetStatsHUDVisibility(false);
                 HideChallenges();
+                HideSettings();
                 UpdateTotalStats(progress.BestGates, progress.TotalCrystals);
                 SetMainHUDVisibility(!progress.IsFirstRun);
                 break;
@@ -56,6 +66,7 @@ public class HUDController : UIRunListener
                 WriteNumber(Gates, 0);
                 WriteNumber(Crystals, 0);
                 SetMainHUDVisibility(false);
+                HideSettings();
                 break;
             case EGameState.Reset:
                 SetTapToStartVisibility(true);
@@ -74,27 +85,33 @@ public class HUDController : UIRunListener
         WriteNumber(this.Crystals, Crystals);
     }
 
-    /// <summary>The settings button: makes way for the settings panel, which opens over the menu.</summary>
+    /// <summary>The settings button: opens the settings panel over the menu.</summary>
     public void ShowSettings()
     {
+        if (Settings != null) Settings.Show();
         SetTapToStartVisibility(false);
         PlayClick();
+        if (Tutorial != null) Tutorial.Hide();
     }
 
     /// <summary>The settings panel's close button: the menu and tap-to-start return.</summary>
     public void OnCloseSettings()
     {
+        HideSettings();
         SetMainHUDVisibility(true);
         SetTapToStartVisibility(true);
         PlayClick();
+        if (Tutorial != null) Tutorial.Show();
     }
 
-    /// <summary>The planes button: clears the menu away for the planes shop.</summary>
+    /// <summary>The planes button: clears the menu away and opens the planes shop.</summary>
     public void ShowPlanesShop()
     {
         SetTapToStartVisibility(false);
         SetMainHUDVisibility(false);
+        if (Shop != null) Shop.Show();
         PlayClick();
+        if (Tutorial != null) Tutorial.Hide();
     }
 
     /// <summary>The planes shop's close button: back to the menu, with the crystal total after any purchase.</summary>
@@ -102,8 +119,10 @@ public class HUDController : UIRunListener
     {
         SetTapToStartVisibility(true);
         SetMainHUDVisibility(true);
+        if (Shop != null) Shop.Hide();
         PlayClick();
         RefreshTotalStats();
+        if (Tutorial != null) Tutorial.Show();
     }
 
     /// <summary>The challenges button: opens the challenges screen in place of the menu.</summary>
@@ -113,6 +132,7 @@ public class HUDController : UIRunListener
         if (Challenges != null) Challenges.Show();
         SetMainHUDVisibility(false);
         PlayClick();
+        if (Tutorial != null) Tutorial.Hide();
     }
 
     /// <summary>The challenges screen's close button: back to the menu, with the totals after any reward.</summary>
@@ -123,6 +143,12 @@ public class HUDController : UIRunListener
         SetMainHUDVisibility(true);
         PlayClick();
         RefreshTotalStats();
+        if (Tutorial != null) Tutorial.Show();
+    }
+
+    private void HideSettings()
+    {
+        if (Settings != null) Settings.Hide();
     }
 
     private void SetTapToStartVisibility(bool bVisible) => SetVisibility(TapToStart, bVisible);

@@ -93,15 +93,7 @@ public class UIHighScoreComponent : UIRunListener
             clip.Speed = 1f;
             clip.Time = 0f;
         }
-        var defaultClip = DefaultClipName(animation);
-        if (defaultClip != null) animation.Play(defaultClip);
-    }
-
-    /// <summary>The player's default clip: the one it plays automatically, else the first one added.</summary>
-    private static string? DefaultClipName(AnimationPlayer animation)
-    {
-        if (!string.IsNullOrEmpty(animation.PlayAutomatically)) return animation.PlayAutomatically;
-        return animation.ClipCount > 0 ? animation.States[0].Name : null;
+        DefaultClip.Play(animation);
     }
 
     private void SetBadgeVisibility(bool bVisible)
