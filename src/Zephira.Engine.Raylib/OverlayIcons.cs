@@ -13,7 +13,8 @@ public static class OverlayIcons
 {
     /// <summary>The names <see cref="Draw"/> knows.</summary>
     public static IReadOnlyList<string> Names { get; } =
-        ["pause", "play", "gear", "music", "sound", "close", "arrow-left", "arrow-right", "crystal", "trophy", "plane", "check", "lock"];
+        ["pause", "play", "gear", "music", "sound", "close", "arrow-left", "arrow-right", "crystal", "trophy", "plane", "check", "lock",
+            "exclaim", "plane-side", "plane-side-down", "tap", "roll"];
 
     /// <summary>Draws the icon <paramref name="name"/>; false when the name is unknown.</summary>
     public static bool Draw(string name, Rect rect, RlColor color)
@@ -87,6 +88,33 @@ public static class OverlayIcons
                 g.Box(6.7f, 9.5f, 8.7f, 11.5f, color);
                 g.Box(15.3f, 9.5f, 17.3f, 11.5f, color);
                 return true;
+            case "exclaim":
+                g.Line(12f, 4f, 12f, 14.5f, 3.6f, color);
+                g.Dot(12f, 19.5f, 2.1f, color);
+                return true;
+            case "plane-side":
+            case "plane-side-down":
+                // Seen from the side, nose to the right, canopy up and wheels down; the second one upside down.
+                g = new Grid(rect, mirrorY: name == "plane-side-down");
+                g.Line(4.5f, 12f, 18f, 12f, 4.2f, color);
+                g.Dot(18.3f, 12f, 2.1f, color);
+                g.Line(21.3f, 7.5f, 21.3f, 16.5f, 1.3f, color);
+                g.Line(19.5f, 12f, 21.3f, 12f, 1.3f, color);
+                g.Triangle(2.5f, 12.5f, 2.5f, 4.5f, 7.5f, 10.5f, color);
+                g.Dot(13f, 9.6f, 2.2f, color);
+                g.Line(8.5f, 14.6f, 16f, 14.6f, 1.6f, color);
+                g.Line(12f, 14f, 11f, 17.5f, 1.2f, color);
+                g.Dot(11f, 18.3f, 1.5f, color);
+                return true;
+            case "tap":
+                g.Dot(12f, 12f, 4f, color);
+                g.Ring(12f, 12f, 7f, 8.6f, 0f, 360f, color);
+                return true;
+            case "roll":
+                g.Ring(12f, 12f, 6f, 8.4f, 40f, 330f, color);
+                g.Triangle(21f, 9.5f, 15.5f, 10.5f, 19.5f, 15f, color);
+                g.Dot(12f, 12f, 2.2f, color);
+                return true;
             default:
                 return false;
         }
@@ -98,16 +126,18 @@ public static class OverlayIcons
         private readonly float m_x;
         private readonly float m_y;
         private readonly float m_unit;
+        private readonly bool m_mirrorY;
 
-        public Grid(Rect rect)
+        public Grid(Rect rect, bool mirrorY = false)
         {
+            m_mirrorY = mirrorY;
             float side = MathF.Min(rect.Width, rect.Height);
             m_unit = side / 24f;
             m_x = rect.X + (rect.Width - side) * 0.5f;
             m_y = rect.Y + (rect.Height - side) * 0.5f;
         }
 
-        private Vector2 P(float x, float y) => new(m_x + x * m_unit, m_y + y * m_unit);
+        private Vector2 P(float x, float y) => new(m_x + x * m_unit, m_y + (m_mirrorY ? 24f - y : y) * m_unit);
 
         public void Box(float x0, float y0, float x1, float y1, RlColor c)
         {

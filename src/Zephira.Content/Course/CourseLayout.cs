@@ -24,6 +24,9 @@ public static class CourseLayout
     /// <summary>Index of the tutorial preset (an easy upside-down gate) in the presets container.</summary>
     public const int TutorialPresetIndex = 1;
 
+    /// <summary>The generated-set number at which the tutorial preset is forced while the tutorial is not complete.</summary>
+    public const int TutorialSetNo = 1;
+
     /// <summary>Height of the flight line above the ground.</summary>
     public const float FlightHeight = Tuning.FlightAltitude;
 

@@ -7,6 +7,7 @@ using Zephira.Scripts.Components;
 using Zephira.Scripts.Generator;
 using Zephira.Scripts.Splines;
 using Zephira.Scripts.Triggers;
+using Zephira.Scripts.Tutorial;
 
 namespace Zephira.Content.Course;
 
@@ -76,6 +77,14 @@ internal static class CoursePieces
             case PieceKind.CameraRestore:
                 Volume(root, "CameraTrigger", new Vector3(0f, CourseLayout.FlightHeight, 0f), CourseWideVolume)
                     .AddComponent<CameraSettingsTrigger>().RestoreDefaults = true;
+                break;
+            case PieceKind.Tutorial:
+                var tutorial = Volume(root, "TutorialTrigger", new Vector3(0f, CourseLayout.FlightHeight, 0f), CourseWideVolume)
+                    .AddComponent<TutorialTrigger>();
+                tutorial.m_applyMod = true;
+                tutorial.m_modification = new GeneratorModification { PresetId = CourseLayout.TutorialPresetIndex, SetNo = CourseLayout.TutorialSetNo };
+                tutorial.m_requiredState = FlipState.Back;
+                tutorial.m_animation = UI.GateHint.Build(root);
                 break;
             case PieceKind.Start:
                 BuildStart(root, piece, shape);

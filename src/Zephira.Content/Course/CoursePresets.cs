@@ -18,7 +18,7 @@ internal static class CoursePresets
         {
             new PresetDraft("Start", 0, seed++).GroundFrom(-80f).Add(Start).Add(GateUp).Add(Crystals20)
                 .KeepClear(-21f, 14f, -13f, 22f).KeepClear(13f, -12f, 25f, 4f).KeepClear(10f, 42f, 16f, 46f),
-            new PresetDraft("Tutorial", 0, seed++).Add(Straight40).Add(GateDown).Add(Straight40).Add(Crystals20).Add(GateUp).Add(Straight20),
+            new PresetDraft("Tutorial", 0, seed++).Add(TutorialHint).Add(Straight40).Add(GateDown).Add(Straight40).Add(Crystals20).Add(GateUp).Add(Straight20),
 
             new PresetDraft("Meadow Run", 0, seed++).Add(Straight20).Add(Crystals40).Add(GateUp).Add(Crystals40, Straight40).Add(Straight20),
             new PresetDraft("Easy Bend", 0, seed++).Add(Straight20).Add(CurveLeft, 0.5f, CurveLeftCrystals).Add(Crystals20)

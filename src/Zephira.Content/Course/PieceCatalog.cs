@@ -14,6 +14,8 @@ internal enum PieceKind
     Jog,
     CameraWide,
     CameraRestore,
+    /// <summary>The gate tutorial's trigger and its hint; no length, placed ahead of the tutorial gate.</summary>
+    Tutorial,
     Start,
     Finish,
 }
@@ -90,6 +92,7 @@ internal static class PieceCatalog
     public const string JogRightCrystals = "JogRightCrystals";
     public const string CameraWide = "CameraWide";
     public const string CameraRestore = "CameraRestore";
+    public const string TutorialHint = "TutorialHint";
 
     private const float H = CourseLayout.FlightHeight;
 
@@ -145,6 +148,8 @@ internal static class PieceCatalog
             new(GateDownCrystals, PieceKind.Gate, gateEnd, 0f, 6) { Gate = FlipState.Back, Crystals = GateCrystals() },
             new(CameraWide, PieceKind.CameraWide, Vector3.Zero, 0f, 4),
             new(CameraRestore, PieceKind.CameraRestore, Vector3.Zero, 0f, 4),
+            // The tutorial preset also comes up at random, so as many copies as may stand at once.
+            new(TutorialHint, PieceKind.Tutorial, Vector3.Zero, 0f, 4),
         };
         AddCurve(list, CurveLeft, -1f, false);
         AddCurve(list, CurveRight, 1f, false);

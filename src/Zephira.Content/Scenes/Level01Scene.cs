@@ -101,6 +101,8 @@ public static class Level01Scene
         loader.Pool = course.GetComponent<PoolManager>();
 
         parts.Hud = OverlayContent.BuildHud(ctx);
+        // The shop shows its planes on the waiting plane itself, under its own camera settings.
+        parts.Hud.Shop.Loader = loader;
         parts.Precache = BuildPrecache(ctx, follow);
 
         new GameObject(ctx, "ResetController").AddComponent<ResetController>();

@@ -8,15 +8,19 @@ using static Zephira.Content.UI.OverlayWidgets;
 namespace Zephira.Content.UI;
 
 /// <summary>
-/// Builds the overlay of a level: the pulsing tap-to-start hint, the run's counters (which turn into
-/// the score panel with its new-best badge when a run is killed) and the main menu with the totals
-/// and the buttons of the planes shop, the challenges and the settings.
+/// Builds the overlay of a level: the run's counters (which turn into the score panel with its
+/// new-best badge when a run is killed) with the pause button; the menu layer with the title card
+/// (the game's name, the best and the crystal total, the settings button), the pulsing tap-to-start
+/// pill, the planes and challenges buttons and the start hint of the first runs; and the screens
+/// over it: the settings panel, the planes shop, the challenges screen and the pause screen.
 /// </summary>
 /// <remarks>
 /// Self-contained: it needs only the engine context, and reaches the world root and the sound
 /// manager the usual way once the first frame runs, so it may be built before or after the rest of
-/// the scene. Its menu buttons' clicks are heard when the "SoundManager" template is registered.
-/// The top right corner (<see cref="CornerReserve"/>) is kept free for the pause button.
+/// the scene; the scene gives the shop its model loader. The menu buttons stand beside the plane,
+/// which waits at <see cref="PlaneHeight"/> of the window's height, so the plane stays in view. The
+/// top right corner (<see cref="CornerReserve"/>) holds the pause button during a run and a screen's
+/// close button.
 /// </remarks>
 public static class OverlayContent
 {
@@ -29,8 +33,11 @@ public static class OverlayContent
     /// <summary>Half width, half height: 16:9 windows keep the reference scale, a 9:16 one halves it.</summary>
     public const float MatchWidthOrHeight = 0.5f;
 
-    /// <summary>Reference pixels at the top right that no piece of this overlay covers.</summary>
+    /// <summary>Reference pixels at the top right that no menu piece covers.</summary>
     public static readonly Vector2 CornerReserve = new(200f, 180f);
+
+    /// <summary>Where the waiting plane is on the screen, as a fraction of the window's height.</summary>
+    public const float PlaneHeight = 0.625f;
 
     /// <summary>Scale of the score card once revealed.</summary>
     public const float ScoreScale = 1.8f;
@@ -38,10 +45,11 @@ public static class OverlayContent
     /// <summary>Seconds of the score card's reveal.</summary>
     public const float ShowScoreSeconds = 0.6f;
 
-    private static readonly Vector2 Top = new(0.5f, 0f);
-    private static readonly Vector2 Bottom = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = Vector2.Zero;
-    private static readonly Vector2 TopRight = new(1f, 0f);
+    internal static readonly Vector2 Top = new(0.5f, 0f);
+    internal static readonly Vector2 Bottom = new(0.5f, 1f);
+    internal static readonly Vector2 Middle = new(0.5f, 0.5f);
+    internal static readonly Vector2 TopLeft = Vector2.Zero;
+    internal static readonly Vector2 TopRight = new(1f, 0f);
 
     /// <summary>Builds the overlay under <paramref name="parent"/> (or at the scene's top level) and wires its components.</summary>
     public static OverlayHud BuildHud(EngineContext ctx, Transform? parent = null)
@@ -66,9 +74,17 @@ public static class OverlayContent
         var result = new OverlayHud(root, canvas, hud, score);
 
         BuildStats(root, result);
-        BuildMenu(root, result);
-        BuildTapToStart(root, result);
+        // The menu is a focus scope beside the game: Down, Left or Right bring the keys onto its buttons.
+        var menu = Area(root, "Menu").GameObject;
+        menu.AddComponent<FocusScope>().Modal = false;
+        result.Menu = menu;
+        BuildTapToStart(menu, result);
+        BuildMenu(menu, result);
+        StartHint.Build(menu, result);
+        SettingsPanel.Build(root, result);
+        ShopScreen.Build(root, result);
         result.Challenges = ChallengesScreenContent.Build(root, hud, result.ChallengesButton);
+        PauseScreen.Build(root, result);
         SaveFailureNote.Build(root);
 
         // Laid out as a fresh game shows it, before the first frame runs the components.
@@ -128,6 +144,11 @@ public static class OverlayContent
         var animation = panel.AddComponent<AnimationPlayer>();
         animation.AddClip(ShowScore());
 
+        // The pause button lives with the counters, so it is there during a run only.
+        var pause = RoundButton(stats, "PauseButton", "pause", 128f);
+        pause.GetComponent<UIImage>()!.Place(TopRight, new Vector2(128f, 128f), new Vector2(-36f, 36f));
+        result.PauseButton = pause;
+
         result.StatsHUD = stats;
         result.ScorePanel = panel;
         result.HighScoreBadge = badge;
@@ -165,57 +186,32 @@ public static class OverlayContent
         return badge;
     }
 
-    /// <summary>The title card with the totals, and the row of screen buttons under it.</summary>
-    private static void BuildMenu(GameObject root, OverlayHud result)
+    /// <summary>
+    /// Tap-to-start: the title card with the totals and the settings button at the top, and the pulsing
+    /// pill near the bottom edge. Taps pass through the pill; the card takes them, so a near miss of the
+    /// settings button starts no run.
+    /// </summary>
+    private static void BuildTapToStart(GameObject menu, OverlayHud result)
     {
-        var menu = Area(root, "MainHUD").GameObject;
+        var tap = Area(menu, "TapToStart").GameObject;
 
-        // The card takes taps, so a tap that misses a button by a little does not start a run.
-        var card = Surface(menu, "MenuCard", OverlayStyle.Card, OverlayStyle.CardRadius, blocksTaps: true);
-        card.Place(Top, new Vector2(880f, 400f), new Vector2(0f, 180f));
+        var card = Card(tap, "TitleCard", new Vector2(880f, 280f));
+        card.Place(Top, card.SizeDelta, new Vector2(0f, 30f));
         var cardObject = card.GameObject;
         Label(cardObject, "Title", "Zephira", OverlayStyle.TitleText, OverlayStyle.Ink)
-            .Place(Top, new Vector2(820f, 150f), new Vector2(0f, 20f));
+            .Place(Top, new Vector2(560f, 124f), new Vector2(0f, 8f));
         Surface(cardObject, "TitleUnderline", OverlayStyle.Accent, 5f, framed: false)
-            .Place(Top, new Vector2(160f, 10f), new Vector2(0f, 176f));
-
+            .Place(Top, new Vector2(160f, 10f), new Vector2(0f, 132f));
         var best = Total(cardObject, "Best", "BEST", "trophy", OverlayStyle.Trophy, TopLeft, 40f);
         var crystals = Total(cardObject, "Total", "CRYSTALS", "crystal", OverlayStyle.Crystal, TopRight, -40f);
 
-        var buttons = Child(menu, "MenuButtons").AddComponent<RectNode>();
-        buttons.Place(Top, new Vector2(880f, 180f), new Vector2(0f, 620f));
-        var size = new Vector2(270f, 180f);
-        result.ShopButton = IconButton(buttons.GameObject, "ShopButton", "plane", "PLANES", size);
-        result.ChallengesButton = IconButton(buttons.GameObject, "ChallengesButton", "check", "CHALLENGES", size);
-        result.SettingsButton = IconButton(buttons.GameObject, "SettingsButton", "gear", "SETTINGS", size);
-        PlaceInRow(result.ShopButton, 0f);
-        PlaceInRow(result.ChallengesButton, 0.5f);
-        PlaceInRow(result.SettingsButton, 1f);
+        var settings = RoundButton(cardObject, "SettingsButton", "gear", 104f);
+        settings.GetComponent<UIImage>()!.Place(TopLeft, new Vector2(104f, 104f), new Vector2(24f, 22f));
+        result.SettingsButton = settings;
 
-        result.MainHUD = menu;
-        result.Hud.BestGates = best;
-        result.Hud.TotalCrystals = crystals;
-    }
-
-    /// <summary>A caption over an icon and a number, in one half of the menu card; returns the number.</summary>
-    private static UIText Total(GameObject card, string name, string caption, string icon, Color iconColor, Vector2 corner, float x)
-    {
-        var block = Child(card, name).AddComponent<RectNode>();
-        block.Place(corner, new Vector2(380f, 150f), new Vector2(x, 210f));
-        var go = block.GameObject;
-        Label(go, "Caption", caption, OverlayStyle.SmallText, OverlayStyle.InkSoft, TextAlignment.UpperLeft)
-            .Place(TopLeft, new Vector2(340f, 40f), new Vector2(20f, 0f));
-        Icon(go, "Icon", icon, iconColor).Place(TopLeft, new Vector2(64f, 64f), new Vector2(20f, 62f));
-        var value = Label(go, "Value", "0", OverlayStyle.NumberText, OverlayStyle.Ink, TextAlignment.MiddleLeft);
-        value.Place(TopLeft, new Vector2(270f, 88f), new Vector2(100f, 50f));
-        return value;
-    }
-
-    /// <summary>"TAP TO START" on a white pill near the bottom edge, breathing gently; taps go through it.</summary>
-    private static void BuildTapToStart(GameObject root, OverlayHud result)
-    {
-        var pill = Surface(root, "TapToStart", OverlayStyle.Card, 60f);
-        pill.Place(Bottom, new Vector2(760f, 120f), new Vector2(0f, -60f));
+        var pill = Card(tap, "Pill", new Vector2(760f, 120f), radius: 60f);
+        pill.RaycastTarget = false;
+        pill.Place(Bottom, pill.SizeDelta, new Vector2(0f, -60f));
         var go = pill.GameObject;
         go.AddComponent<UIGroup>().BlocksRaycasts = false;
         Label(go, "Text", "TAP TO START", 60f, OverlayStyle.Ink).Stretch();
@@ -223,12 +219,62 @@ public static class OverlayContent
         var pulse = new AnimationClip("Pulse", AnimationWrapMode.Loop)
             .AddTrack("", AnimatedProperty.ScaleX, Breath(1f, 1.06f))
             .AddTrack("", AnimatedProperty.ScaleY, Breath(1f, 1.06f))
-            .AddTrack("", AnimatedProperty.Alpha, Breath(1f, 0.8f));
+            .AddTrack("", AnimatedProperty.Alpha, Breath(1f, 0.85f));
         var animation = go.AddComponent<AnimationPlayer>();
         animation.UseUnscaledTime = true;
         animation.AddClip(pulse);
         animation.PlayAutomatically = pulse.Name;
-        result.TapToStart = go;
+
+        result.TapToStart = tap;
+        result.TapPill = go;
+        result.Hud.BestGates = best;
+        result.Hud.TotalCrystals = crystals;
+    }
+
+    /// <summary>The main menu: the planes and challenges buttons on either side of the waiting plane.</summary>
+    private static void BuildMenu(GameObject menu, OverlayHud result)
+    {
+        var main = Area(menu, "MainHUD").GameObject;
+        var size = new Vector2(260f, 200f);
+        result.ShopButton = IconButton(main, "ShopButton", "plane", "PLANES", size);
+        result.ChallengesButton = IconButton(main, "ChallengesButton", "check", "CHALLENGES", size);
+        PlaceBesidePlane(result.ShopButton, -380f);
+        PlaceBesidePlane(result.ChallengesButton, 380f);
+
+        // A dot on the planes button while the first plane not owned can be bought.
+        var dot = Surface(result.ShopButton.GameObject, "PurchaseBadge", OverlayStyle.Alert, 26f);
+        dot.OutlineColor = Color.White;
+        dot.InnerOutlineColor = Color.Clear;
+        dot.OutlineWidth = 5f;
+        dot.Place(TopRight, new Vector2(52f, 52f), new Vector2(18f, -18f));
+        var notification = result.ShopButton.GameObject.AddComponent<UIPlanePurchaseNotification>();
+        notification.Exclamation = dot;
+        result.PurchaseBadge = dot;
+
+        result.MainHUD = main;
+    }
+
+    private static void PlaceBesidePlane(UIButton button, float x)
+    {
+        var widget = button.GetComponent<UIImage>()!;
+        widget.SetAnchors(new Vector2(0.5f, PlaneHeight));
+        widget.Pivot = Middle;
+        widget.AnchoredPosition = new Vector2(x, 0f);
+    }
+
+    /// <summary>A caption over an icon and a number, in one half of the title card; returns the number.</summary>
+    private static UIText Total(GameObject card, string name, string caption, string icon, Color iconColor, Vector2 corner, float x)
+    {
+        var block = Child(card, name).AddComponent<RectNode>();
+        block.Place(corner, new Vector2(380f, 124f), new Vector2(x, 146f));
+        var go = block.GameObject;
+        var isLeft = corner.X < 0.5f;
+        var captionLabel = Label(go, "Caption", caption, OverlayStyle.SmallText, OverlayStyle.InkSoft, isLeft ? TextAlignment.UpperLeft : TextAlignment.UpperRight);
+        captionLabel.Place(isLeft ? TopLeft : TopRight, new Vector2(340f, 36f), new Vector2(isLeft ? 20f : -20f, 0f));
+        Icon(go, "Icon", icon, iconColor).Place(isLeft ? TopLeft : TopRight, new Vector2(60f, 60f), new Vector2(isLeft ? 20f : -20f, 52f));
+        var value = Label(go, "Value", "0", OverlayStyle.NumberText, OverlayStyle.Ink, isLeft ? TextAlignment.MiddleLeft : TextAlignment.MiddleRight);
+        value.Place(isLeft ? TopLeft : TopRight, new Vector2(270f, 84f), new Vector2(isLeft ? 92f : -92f, 40f));
+        return value;
     }
 
     /// <summary>Carries the score card from its corner to the middle and grows it, with a little overshoot.</summary>
@@ -248,7 +294,7 @@ public static class OverlayContent
     private static AnimationCurve Pop() =>
         new(new Keyframe(0f, 0.6f), new Keyframe(0.16f, 1.12f), new Keyframe(0.3f, 1f));
 
-    private static AnimationCurve Breath(float rest, float peak) =>
+    internal static AnimationCurve Breath(float rest, float peak) =>
         new(new Keyframe(0f, rest), new Keyframe(0.6f, peak), new Keyframe(1.2f, rest));
 
     /// <summary>Left of the parent's centre (an icon) or right of it (its number), a small gap between.</summary>
@@ -258,12 +304,5 @@ public static class OverlayContent
         widget.Pivot = new Vector2(left ? 1f : 0f, 0.5f);
         widget.SizeDelta = size;
         widget.AnchoredPosition = new Vector2(left ? -8f : 8f, 0f);
-    }
-
-    /// <summary>Spreads the buttons across their row: 0 at the left edge, 1 at the right.</summary>
-    private static void PlaceInRow(UIButton button, float across)
-    {
-        var widget = button.GetComponent<UIImage>()!;
-        widget.Place(new Vector2(across, 0f), widget.SizeDelta);
     }
 }

@@ -29,8 +29,44 @@ public sealed class OverlayHud
     /// <summary>Reveals the score panel and shows the new-best badge.</summary>
     public UIHighScoreComponent Score { get; }
 
-    /// <summary>The pulsing tap-to-start hint.</summary>
+    /// <summary>Tap-to-start: the title card with the totals and the settings button, and the pulsing pill.</summary>
     public GameObject TapToStart { get; internal set; } = null!;
+
+    /// <summary>The pulsing "TAP TO START" pill.</summary>
+    public GameObject TapPill { get; internal set; } = null!;
+
+    /// <summary>The menu layer (tap-to-start, main menu, start hint): a focus scope beside the game.</summary>
+    public GameObject Menu { get; internal set; } = null!;
+
+    /// <summary>The pause button, shown with the run's counters.</summary>
+    public UIButton PauseButton { get; internal set; } = null!;
+
+    /// <summary>The dot on the planes button while a plane can be bought.</summary>
+    public UIImage PurchaseBadge { get; internal set; } = null!;
+
+    /// <summary>Pauses and resumes; its screen is <see cref="PauseScreen"/>.</summary>
+    public UIPauseController Pause { get; internal set; } = null!;
+
+    /// <summary>The pause screen.</summary>
+    public GameObject PauseScreen { get; internal set; } = null!;
+
+    /// <summary>The pause screen's resume button.</summary>
+    public UIButton ResumeButton { get; internal set; } = null!;
+
+    /// <summary>The settings panel.</summary>
+    public UISettingsController Settings { get; internal set; } = null!;
+
+    /// <summary>The settings panel's builder, where further rows are added.</summary>
+    public SettingsPanel SettingsRows { get; internal set; } = null!;
+
+    /// <summary>The planes shop screen.</summary>
+    public UIPlanesShopController Shop { get; internal set; } = null!;
+
+    /// <summary>The shop's buttons, for tools and tests.</summary>
+    public ShopButtons ShopParts { get; internal set; } = null!;
+
+    /// <summary>The start hint of the first runs.</summary>
+    public UITutorialController Tutorial { get; internal set; } = null!;
 
     /// <summary>The in-run counters, which become the score panel when a run is killed.</summary>
     public GameObject StatsHUD { get; internal set; } = null!;
@@ -55,4 +91,14 @@ public sealed class OverlayHud
 
     /// <summary>Opens the settings panel (<see cref="HUDController.ShowSettings"/>).</summary>
     public UIButton SettingsButton { get; internal set; } = null!;
+}
+
+/// <summary>The planes shop's buttons.</summary>
+public sealed class ShopButtons
+{
+    public UIButton Close { get; internal set; } = null!;
+    public UIButton Previous { get; internal set; } = null!;
+    public UIButton Next { get; internal set; } = null!;
+    public UIButton Buy { get; internal set; } = null!;
+    public UIButton Select { get; internal set; } = null!;
 }

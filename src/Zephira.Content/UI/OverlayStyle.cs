@@ -43,6 +43,30 @@ public static class OverlayStyle
     /// <summary>Text and icons on accent surfaces.</summary>
     public static readonly Color OnAccent = Color.White;
 
+    /// <summary>An accent button under the pointer or the keys' focus: a touch lighter, still 4.5:1 under white text.</summary>
+    public static readonly Color AccentHover = Color.FromHex(0xCE4A0E);
+
+    /// <summary>An accent button held down.</summary>
+    public static readonly Color AccentPressed = Color.FromHex(0xA83A0A);
+
+    /// <summary>A button that cannot be pressed: a slate grey, white text still 4.8:1 on it.</summary>
+    public static readonly Color Disabled = Color.FromHex(0x6B7385);
+
+    /// <summary>The dim laid over the game behind a screen.</summary>
+    public static readonly Color Backdrop = new(0.06f, 0.09f, 0.18f, 0.55f);
+
+    /// <summary>The purchase badge: a red dot.</summary>
+    public static readonly Color Alert = Color.FromHex(0xE5383B);
+
+    /// <summary>A switch that is on.</summary>
+    public static readonly Color SwitchOn = Color.FromHex(0x2FBF71);
+
+    /// <summary>A switch that is off.</summary>
+    public static readonly Color SwitchOff = Color.FromHex(0xC9CFD9);
+
+    /// <summary>The unfilled part of a level's track.</summary>
+    public static readonly Color Track = Color.FromHex(0xD5DBE6);
+
     /// <summary>The crystal icon.</summary>
     public static readonly Color Crystal = Color.FromHex(0x25B3E8);
 
@@ -68,5 +92,11 @@ public static class OverlayStyle
     public const float CounterText = 88f;
 
     /// <summary>The game's name on the menu.</summary>
-    public const float TitleText = 128f;
+    public const float TitleText = 112f;
+
+    /// <summary>The title of a screen.</summary>
+    public const float ScreenTitleText = 64f;
+
+    /// <summary>A row's label on the settings panel.</summary>
+    public const float RowText = 40f;
 }

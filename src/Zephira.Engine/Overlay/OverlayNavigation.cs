@@ -12,6 +12,7 @@ public sealed partial class OverlaySystem
     private bool m_focusVisible;
     private Vector2 m_lastMouse;
     private bool m_mouseSeen;
+    private bool m_keysInUse;
 
     /// <summary>The scope the keys act on: the latest opened modal one, else the latest menu; null when none is open.</summary>
     public FocusScope? ActiveScope => m_topScope;
@@ -48,7 +49,12 @@ public sealed partial class OverlaySystem
     internal KeyRouting BeginNavigation(in InputFrame raw)
     {
         bool mouseMoved = m_mouseSeen && raw.MousePosition != m_lastMouse;
-        if (mouseMoved || raw.MouseLeftDown || raw.TouchCount > 0) m_focusVisible = false;
+        if (raw.NavigationPressed != NavigationKeys.None || raw.EscapePressed) m_keysInUse = true;
+        if (mouseMoved || raw.MouseLeftDown || raw.TouchCount > 0)
+        {
+            m_focusVisible = false;
+            m_keysInUse = false;
+        }
         m_lastMouse = raw.MousePosition;
         m_mouseSeen = true;
         UpdateScope();
@@ -157,7 +163,12 @@ public sealed partial class OverlaySystem
             if (m_topScope != null) m_topScope.LastFocused = m_focused;
             m_topScope = top;
             m_focused = top != null && top.LastFocused != null && IsFocusable(top.LastFocused, top) ? top.LastFocused : null;
-            if (top != null && top.Modal && m_focused == null) m_focused = DefaultButton(top);
+            if (top != null && top.Modal)
+            {
+                if (m_focused == null) m_focused = DefaultButton(top);
+                // A screen opened from the keys (Esc for the pause, Enter on a button) shows its focus at once.
+                m_focusVisible |= m_keysInUse;
+            }
         }
         else if (m_focused != null && (top == null || !IsFocusable(m_focused, top)))
         {

@@ -14,8 +14,8 @@ namespace Zephira.Scripts.Tutorial;
 /// it, it has the generator force the tutorial preset into every course; when the plane arrives the
 /// wrong way up for the gate it shows the hint until the plane turns the demanded way. Each arrival
 /// in, or turn into, the demanded orientation is a pass; after <see cref="m_requiredPasses"/> the
-/// preset is no longer forced. The count is stored each time it changes (and when the trigger goes),
-/// so a game that is killed keeps it. The hint also goes when the run ends, so it never stands over
+/// preset is no longer forced. The count is stored each time it changes up to completion (and when
+/// the trigger goes), so a game that is killed keeps it. The hint also goes when the run ends, so it never stands over
 /// the menu.
 /// </summary>
 public class TutorialTrigger : Component
@@ -111,7 +111,9 @@ public class TutorialTrigger : Component
     private void AddPass()
     {
         m_passCount++;
-        SaveCount();
+        // Stored as it changes while it can still matter; passes beyond completion (every later turn
+        // the demanded way counts) wait for the trigger's end, so the store is not flushed on each one.
+        if (m_passCount <= m_requiredPasses) SaveCount();
         if (m_passCount >= m_requiredPasses) ReleaseMod();
     }
 

@@ -7,7 +7,7 @@ namespace Zephira.Scripts.UI;
 /// <summary>
 /// The planes shop's panel for one plane: its name, and its price with the buy button while it is not
 /// owned (the button greyed out when the crystals do not reach the price), or the select button when
-/// it is owned but not the one flown. The plane flown shows only its name.
+/// it is owned but not the one flown. The plane flown shows its name (and the optional label that says so).
 /// </summary>
 public class UIPlaneSelectionController : Component
 {
@@ -23,6 +23,9 @@ public class UIPlaneSelectionController : Component
     /// <summary>Makes an owned plane the one flown.</summary>
     public GameObject? SelectButton;
 
+    /// <summary>Optional: shown in the buttons' place when the plane is the one flown.</summary>
+    public GameObject? CurrentLabel;
+
     /// <summary>Fills the panel for <paramref name="Purchasable"/>.</summary>
     public void InitPlane(IPurchasable Purchasable, bool IsCurrent, bool CanPurchase)
     {
@@ -34,6 +37,7 @@ public class UIPlaneSelectionController : Component
             BuyButton.GameObject.SetActive(!owned);
         }
         if (SelectButton != null) SelectButton.SetActive(owned && !IsCurrent);
+        if (CurrentLabel != null) CurrentLabel.SetActive(owned && IsCurrent);
         if (Price != null)
         {
             Price.GameObject.SetActive(!owned);

@@ -40,6 +40,8 @@ public class CourseFlightTests
         order.Add(finish);
         int gates = presets[CourseLayout.StartPresetIndex].Items.Count(item => GatePieces.Contains(item.AssetPath));
         foreach (int i in order) gates += presets[i].Items.Count(item => GatePieces.Contains(item.AssetPath));
+        // A player past the tutorial: nothing but this order is forced.
+        f.Context.Prefs.SetInt("GateTutorial", 3);
 
         var rig = FlightRig.Create(f, (generator, _) =>
         {

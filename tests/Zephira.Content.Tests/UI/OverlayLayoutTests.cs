@@ -2,6 +2,7 @@ using System.Numerics;
 using Zephira.Content.UI;
 using Zephira.Engine;
 using Zephira.Engine.Overlay;
+using Zephira.Scripts.Logic;
 
 namespace Zephira.Content.Tests.UI;
 
@@ -17,7 +18,7 @@ public class OverlayLayoutTests
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (540, 960) })
         {
-            foreach (var moment in new[] { "start", "run", "score", "menu" }) data.Add(w, h, moment);
+            foreach (var moment in new[] { "start", "run", "score", "menu", "settings", "shop", "pause" }) data.Add(w, h, moment);
         }
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (540, 960) })
         {
@@ -86,7 +87,7 @@ public class OverlayLayoutTests
         {
             var point = probe * f.Window;
             var hit = f.Context.Overlay.HitTest(point);
-            bool onMenuCard = hit != null && hit.GameObject.Transform.IsChildOf(f.Overlay.MainHUD.Transform);
+            bool onMenuCard = hit != null && hit.GameObject.Transform.IsChildOf(f.Overlay.Menu.Transform);
             if (hit != null && !onMenuCard) Assert.Fail($"a tap at {point} ({moment}) lands on {Path(hit)}");
         }
     }
@@ -163,7 +164,7 @@ public class OverlayLayoutTests
         for (int i = 0; i < 90; i++)
         {
             f.Host.RunFrames(1);
-            scales.Add(f.Overlay.TapToStart.Transform.LocalScale.X);
+            scales.Add(f.Overlay.TapPill.Transform.LocalScale.X);
         }
 
         Assert.True(scales.Max() - scales.Min() > 0.03f);
@@ -202,9 +203,43 @@ public class OverlayLayoutTests
             case "all-collected":
                 ChallengesScreenTests.Open(f, moment);
                 break;
+            case "settings":
+                f.Overlay.Hud.ShowSettings();
+                f.Host.RunFrames(2);
+                Assert.True(f.Overlay.Settings.GameObject.ActiveSelf);
+                break;
+            case "shop":
+                // Long names and prices, on a plane between two others: both arrows, the price and the buy button.
+                f.Root.Shop.RegisterItem(new StubPlane(PlayerProgress.DefaultPlane, 0, 0, owned: true, "Redwing"));
+                f.Root.Shop.RegisterItem(new StubPlane("Plane_02", 1, 99999, owned: false, "Wwwwwwwwwwwwwwwwwww"));
+                f.Root.Shop.RegisterItem(new StubPlane("Plane_03", 2, 5, owned: false, "Third"));
+                f.Overlay.Hud.ShowPlanesShop();
+                f.Overlay.Shop.OnNextPlane();
+                f.Host.RunFrames(2);
+                Assert.True(f.Overlay.ShopParts.Buy.GameObject.ActiveSelf);
+                Assert.True(f.Overlay.ShopParts.Previous.GameObject.ActiveSelf && f.Overlay.ShopParts.Next.GameObject.ActiveSelf);
+                break;
+            case "pause":
+                f.Root.GameState.Play();
+                f.Host.RunFrames(2);
+                f.Overlay.PauseButton.Click();
+                f.Host.RunFrames(2);
+                Assert.True(f.Overlay.PauseScreen.ActiveSelf);
+                break;
             default:
                 throw new ArgumentException(moment, nameof(moment));
         }
+    }
+
+    private sealed class StubPlane(string id, int index, int price, bool owned, string name) : IPurchasable
+    {
+        public string ID => id;
+        public int StoreIndex => index;
+        public int Price => price;
+        public string DisplayName => name;
+        public bool UnlockedAtStart => owned;
+        public bool IsUnlocked() => owned;
+        public void Unlock() { }
     }
 
     private static bool Inside(Rect r, Rect window) =>
@@ -222,39 +257,45 @@ public class OverlayLayoutTests
         Assert.True(text.ScreenFontSize <= r.Height + 0.5f, $"{Path(text)} is {r.Height} px high for {text.ScreenFontSize} px text ({moment})");
     }
 
-    /// <summary>Under every object, what its children show must not overlap.</summary>
+    /// <summary>
+    /// Under every object, nothing one child shows may overlap what another child shows (a title card
+    /// and a pill may flank the buttons between them). A screen lies over what is beneath it by
+    /// design, and its full-window dim is no content.
+    /// </summary>
     private static void AssertSiblingsApart(GameObject obj, IReadOnlyList<Widget> drawn, string moment)
     {
         var t = obj.Transform;
-        var shown = new List<(GameObject Child, Rect Area)>();
+        var shown = new List<(GameObject Child, List<Widget> Widgets)>();
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (ShownArea(child, drawn) is { } area) shown.Add((child, area));
+            var widgets = new List<Widget>();
+            foreach (var w in drawn)
+            {
+                if (w.GameObject.Name == "Backdrop") continue;
+                if (w.GameObject == child || w.Transform.IsChildOf(child.Transform)) widgets.Add(w);
+            }
+            if (widgets.Count > 0) shown.Add((child, widgets));
             AssertSiblingsApart(child, drawn, moment);
         }
         for (int i = 0; i < shown.Count; i++)
         {
             for (int j = i + 1; j < shown.Count; j++)
             {
-                Assert.False(Overlap(shown[i].Area, shown[j].Area),
-                    $"{Path(shown[i].Child)} {shown[i].Area} overlaps {Path(shown[j].Child)} {shown[j].Area} ({moment})");
+                if (IsScreen(shown[i].Child) || IsScreen(shown[j].Child)) continue;
+                foreach (var a in shown[i].Widgets)
+                {
+                    foreach (var b in shown[j].Widgets)
+                    {
+                        Assert.False(Overlap(a.ScreenRect, b.ScreenRect),
+                            $"{Path(a)} {a.ScreenRect} overlaps {Path(b)} {b.ScreenRect} ({moment})");
+                    }
+                }
             }
         }
     }
 
-    /// <summary>The bounds of everything drawn for the object and its subtree, or null when nothing is.</summary>
-    private static Rect? ShownArea(GameObject obj, IReadOnlyList<Widget> drawn)
-    {
-        Rect? area = null;
-        foreach (var w in drawn)
-        {
-            if (w.GameObject != obj && !w.Transform.IsChildOf(obj.Transform)) continue;
-            var r = w.ScreenRect;
-            area = area is { } a ? Rect.FromCorners(MathF.Min(a.X, r.X), MathF.Min(a.Y, r.Y), MathF.Max(a.XMax, r.XMax), MathF.Max(a.YMax, r.YMax)) : r;
-        }
-        return area;
-    }
+    private static bool IsScreen(GameObject go) => go.GetComponent<FocusScope>() is { Modal: true };
 
     private static bool Overlap(Rect a, Rect b) =>
         a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;

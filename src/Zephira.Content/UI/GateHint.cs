@@ -1,0 +1,51 @@
+using System.Numerics;
+using Zephira.Engine;
+using Zephira.Engine.Animation;
+using Zephira.Engine.Overlay;
+using static Zephira.Content.UI.OverlayWidgets;
+
+namespace Zephira.Content.UI;
+
+/// <summary>
+/// The gate tutorial's hint, carried by the tutorial piece: a screen-space card over the course with
+/// "TAP TO FLIP" and the turning plane, that breathes while it waits for the player's tap. It is built
+/// hidden; the tutorial trigger shows it.
+/// </summary>
+internal static class GateHint
+{
+    /// <summary>Name of the hint's looping clip.</summary>
+    public const string ClipName = "Hint";
+
+    /// <summary>Builds the hint under <paramref name="piece"/> and returns its animation player.</summary>
+    public static AnimationPlayer Build(GameObject piece)
+    {
+        var hint = new GameObject(piece.Context, "GateHint");
+        hint.Transform.SetParent(piece.Transform, false);
+        var canvas = hint.AddComponent<Canvas>();
+        canvas.ReferenceResolution = OverlayContent.ReferenceResolution;
+        canvas.MatchWidthOrHeight = OverlayContent.MatchWidthOrHeight;
+        canvas.SortOrder = 10;
+        hint.AddComponent<RectNode>().Stretch();
+
+        var card = Card(hint, "Card", new Vector2(900f, 260f));
+        card.RaycastTarget = false;
+        card.SetAnchors(new Vector2(0.5f, 0.3f));
+        card.Pivot = OverlayContent.Middle;
+        var go = card.GameObject;
+        go.AddComponent<UIGroup>().BlocksRaycasts = false;
+        HintPictures.FlipPicture(go, "Picture", new Vector2(300f, 170f), new Vector2(0f, 0.5f), new Vector2(36f, 0f));
+        Label(go, "Title", "TAP TO FLIP!", 64f, OverlayStyle.Ink, TextAlignment.MiddleLeft)
+            .Place(new Vector2(0f, 0f), new Vector2(500f, 110f), new Vector2(360f, 40f));
+        Label(go, "Text", "THIS GATE: UPSIDE DOWN", OverlayStyle.SmallText, OverlayStyle.InkSoft, TextAlignment.MiddleLeft)
+            .Place(new Vector2(0f, 0f), new Vector2(500f, 60f), new Vector2(360f, 160f));
+
+        var clip = new AnimationClip(ClipName, AnimationWrapMode.Loop)
+            .AddTrack("Card", AnimatedProperty.ScaleX, OverlayContent.Breath(1f, 1.05f))
+            .AddTrack("Card", AnimatedProperty.ScaleY, OverlayContent.Breath(1f, 1.05f));
+        HintPictures.AddFlipTracks(clip, "Card/Picture");
+        var animation = hint.AddComponent<AnimationPlayer>();
+        animation.AddClip(clip);
+        hint.SetActive(false);
+        return animation;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Zephira.Engine;
+using Zephira.Engine.Overlay;
+using Zephira.Scripts.UI;
+using static Zephira.Content.UI.OverlayWidgets;
+
+namespace Zephira.Content.UI;
+
+/// <summary>The pause screen: the game dimmed behind a card with "PAUSED" and the resume button.</summary>
+internal static class PauseScreen
+{
+    public static void Build(GameObject root, OverlayHud result)
+    {
+        var scope = Screen(root, "PauseScreen");
+        var screen = scope.GameObject;
+
+        var card = Card(screen, "Card", new Vector2(720f, 460f));
+        // Above the plane, which stays in view.
+        card.SetAnchors(new Vector2(0.5f, 0.36f));
+        card.Pivot = OverlayContent.Middle;
+        var go = card.GameObject;
+        Label(go, "Title", "PAUSED", OverlayStyle.ScreenTitleText + 16f, OverlayStyle.Ink)
+            .Place(OverlayContent.Top, new Vector2(640f, 100f), new Vector2(0f, 40f));
+        Label(go, "Hint", "Esc or P to resume", OverlayStyle.SmallText, OverlayStyle.InkSoft)
+            .Place(OverlayContent.Top, new Vector2(640f, 44f), new Vector2(0f, 150f));
+        var resume = TextButton(go, "ResumeButton", "RESUME", new Vector2(420f, 130f), "play");
+        resume.GetComponent<UIImage>()!.Place(OverlayContent.Bottom, new Vector2(420f, 130f), new Vector2(0f, -60f));
+
+        var pause = root.AddComponent<UIPauseController>();
+        pause.Pause = result.PauseButton;
+        pause.PauseScreen = screen;
+        pause.Play = resume;
+        result.PauseButton.OnClick.AddListener(pause.OnPause);
+        resume.OnClick.AddListener(pause.OnPlay);
+
+        scope.CancelButton = resume;
+        scope.FirstSelected = resume;
+        result.Pause = pause;
+        result.PauseScreen = screen;
+        result.ResumeButton = resume;
+    }
+}
