@@ -76,8 +76,9 @@ public sealed class AppsFlyerAnalyticsService : IAnalyticsService
         m_sdk.TrackEvent(AF_PURCHASE_NAME, GetMonetizationParameters(analyticsEvent, analyticsEvent.Cents));
     }
 
+    /// <summary>The SDK takes no consent: the call is only noted in the log, as information.</summary>
     public void SetConsent(bool consentStatus) =>
-        EngineContext.Current.Log.Warning(className + " SetConsent method is not implemented under AppsFlyer");
+        EngineContext.Current.Log.Info(className + " SetConsent method is not implemented under AppsFlyer");
 
     private void InitializeAndroid(AppsFlyerAnalyticsConfig config, string callbacksClassName)
     {

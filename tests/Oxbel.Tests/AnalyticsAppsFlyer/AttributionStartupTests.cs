@@ -168,7 +168,8 @@ public class AttributionStartupTests
         OxbelAnalytics.SetConsent(true);
 
         Assert.Equal(new[] { "level_start", "name=level_start", "value=2", "fast=True" }, sdk.Calls[^1].Arguments);
-        Assert.Equal("WARNING AppsFlyerAnalyticsService SetConsent method is not implemented under AppsFlyer", f.Lines[^1]);
+        Assert.Equal("INFO AppsFlyerAnalyticsService SetConsent method is not implemented under AppsFlyer", f.Lines[^1]);
+        Assert.Empty(f.Warnings);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Oxbel.Utils.Extensions;
 public static class TypeExtensions
 {
     /// <summary>Every class of the loaded modules that can be assigned to <paramref name="type"/>; the type itself only with <paramref name="includeBase"/>.</summary>
-    public static Type[] GetDerivedTypes(this Type type, bool includeBase)
+    public static Type[] GetDerivedTypes(this Type type, bool includeBase = false)
     {
         ArgumentNullException.ThrowIfNull(type);
         var result = new List<Type>();
