@@ -159,6 +159,9 @@ public sealed class DesktopHost : GameHost
     protected override void Draw()
     {
         Raylib_cs.Raylib.BeginDrawing();
+        // The game draws in framebuffer pixels: raylib's own scaling of window units (on a high-DPI
+        // display) is taken out, before the scene and again after it (leaving 3D puts it back).
+        Raylib_cs.Rlgl.LoadIdentity();
         m_frameOpen = true;
         Context.Overlay.Layout();
         // Behind an opaque cover (the loading screen) the scene is only made ready to draw: its
@@ -166,6 +169,7 @@ public sealed class DesktopHost : GameHost
         int cover = Context.Overlay.OpaqueCoverIndex(Context.Rendering.ScreenSize);
         if (cover >= 0) Scene.Prepare(Context);
         else Scene.Draw(Context);
+        Raylib_cs.Rlgl.LoadIdentity();
         Overlay.Draw(Context.Overlay, Math.Max(cover, 0));
         if (m_pendingScreenshot != null)
         {
@@ -226,8 +230,10 @@ public sealed class DesktopHost : GameHost
 
     private void UpdateScreenSize()
     {
-        int w = Math.Max(Raylib_cs.Raylib.GetScreenWidth(), 1);
-        int h = Math.Max(Raylib_cs.Raylib.GetScreenHeight(), 1);
+        // Framebuffer pixels: on a high-DPI display the scene and the overlay use every pixel, and the
+        // overlay's canvas scales to match.
+        int w = Math.Max(Raylib_cs.Raylib.GetRenderWidth(), 1);
+        int h = Math.Max(Raylib_cs.Raylib.GetRenderHeight(), 1);
         var rendering = Context.Rendering;
         rendering.ScreenSize = new Vector2(w, h);
         rendering.Aspect = (float)w / h;

@@ -15,7 +15,9 @@ public static class RaylibInput
     public static void Read(ref RawInputFrame frame)
     {
         DrainKeyQueue();
-        frame.MousePosition = Raylib_cs.Raylib.GetMousePosition();
+        // Positions and sizes in framebuffer pixels, the units the game draws in.
+        var scale = PixelScale();
+        frame.MousePosition = Raylib_cs.Raylib.GetMousePosition() * scale;
         frame.LeftDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.LeftPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.LeftReleased = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
@@ -47,13 +49,24 @@ public static class RaylibInput
         frame.EscapePressed = Pressed(KeyboardKey.Escape);
         frame.WindowResized = Raylib_cs.Raylib.IsWindowResized();
         frame.CloseRequested = Raylib_cs.Raylib.WindowShouldClose();
-        frame.ScreenWidth = Raylib_cs.Raylib.GetScreenWidth();
-        frame.ScreenHeight = Raylib_cs.Raylib.GetScreenHeight();
+        frame.ScreenWidth = Raylib_cs.Raylib.GetRenderWidth();
+        frame.ScreenHeight = Raylib_cs.Raylib.GetRenderHeight();
 
         int count = Math.Clamp(Raylib_cs.Raylib.GetTouchPointCount(), 0, RawInputFrame.MaxTouches);
         frame.TouchCount = count;
         for (int i = 0; i < count; i++)
-            frame.Touches[i] = new RawTouch(Raylib_cs.Raylib.GetTouchPointId(i), Raylib_cs.Raylib.GetTouchPosition(i));
+            frame.Touches[i] = new RawTouch(Raylib_cs.Raylib.GetTouchPointId(i), Raylib_cs.Raylib.GetTouchPosition(i) * scale);
+    }
+
+    /// <summary>
+    /// Framebuffer pixels per window unit: 1 on most displays, 2 on a high-DPI display scaled to 200 %.
+    /// raylib reports the mouse in window units and the framebuffer in pixels.
+    /// </summary>
+    public static System.Numerics.Vector2 PixelScale()
+    {
+        int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0) return System.Numerics.Vector2.One;
+        return new System.Numerics.Vector2((float)Raylib_cs.Raylib.GetRenderWidth() / width, (float)Raylib_cs.Raylib.GetRenderHeight() / height);
     }
 
     // A key pressed and released between two polls (a quick tap, a scripted key) leaves no pressed

@@ -109,7 +109,9 @@ public static unsafe class WindowSetup
         Raylib_cs.Raylib.SetTraceLogCallback(&OnRaylibLog);
         // The window opens hidden and small: the monitor's size is known only once it exists, and a
         // size far beyond the monitor costs seconds and gigabytes before it could be corrected.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        // High-DPI: the framebuffer gets the display's full resolution; the window keeps its size in
+        // the desktop's units.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
@@ -140,8 +142,10 @@ public static unsafe class WindowSetup
     private static void ShowFitted(in WindowOptions options, int openWidth, int openHeight, Action<string>? log)
     {
         int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        int monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
-        int monitorHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        // The monitor's size in the window's units (its pixels divided by the desktop's scaling).
+        var dpi = Raylib_cs.Raylib.GetWindowScaleDPI();
+        int monitorWidth = (int)(Raylib_cs.Raylib.GetMonitorWidth(monitor) / Math.Max(dpi.X, 1f));
+        int monitorHeight = (int)(Raylib_cs.Raylib.GetMonitorHeight(monitor) / Math.Max(dpi.Y, 1f));
         var (width, height) = WindowFit.Fit(options.Width, options.Height, monitorWidth, monitorHeight);
         if ((width, height) != (options.Width, options.Height))
             log?.Invoke(string.Concat("a ", Size(options.Width, options.Height), " window does not fit the ",
