@@ -85,10 +85,17 @@ public sealed class DesktopHostWindowTests : IDisposable
         // so the lower bound is loose.
         double fps = 1.0 / seconds;
         Assert.InRange(fps, 30.0, 63.0);
-        int fast = 0;
-        foreach (var interval in intervals)
-            if (interval < 0.0145) fast++;
-        Assert.True(fast <= MeasuredFrames / 10, $"{fast} of {MeasuredFrames} frames came faster than the cap allows");
+        // Frames are paced against deadlines one period apart, so a frame after a late one comes sooner
+        // to make up for it (by at most a period: further behind, the count starts again); what the cap
+        // forbids is getting ahead of that schedule.
+        int ahead = 0;
+        double elapsed = 0;
+        for (int i = 0; i < intervals.Length; i++)
+        {
+            elapsed += intervals[i];
+            if (elapsed < i / 60.0 - 0.002) ahead++;
+        }
+        Assert.True(ahead <= MeasuredFrames / 10, $"{ahead} of {MeasuredFrames} frames came ahead of the cap's schedule");
 
         Assert.True(File.Exists(screenshot), "the last frame was not saved");
         // For a look by eye: ZEPHIRA_WINDOW_TEST_SHOT=/some/file.png keeps a copy of the picture.
