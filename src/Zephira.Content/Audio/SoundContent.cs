@@ -77,13 +77,12 @@ public static class SoundContent
         });
     }
 
-    /// <summary>The context's clips, synthesised on the first call.</summary>
+    /// <summary>The context's clips, whose synthesis starts (in the background) on the first call.</summary>
     public static SoundLibrary Library(EngineContext ctx)
     {
         var library = ctx.Assets.LoadData<SoundLibrary>(SoundLibrary.AssetPath);
         if (library != null) return library;
         library = SoundLibrary.Synthesize();
-        ctx.Log.Info($"[SoundContent] {library.All.Count} clips synthesised: effects in {library.EffectsMilliseconds:F0} ms, theme in {library.MusicMilliseconds:F0} ms.");
         ctx.Assets.RegisterData(SoundLibrary.AssetPath, library);
         foreach (var clip in library.All) ctx.Assets.RegisterData(SoundLibrary.ClipFolder + clip.Name, clip);
         return library;

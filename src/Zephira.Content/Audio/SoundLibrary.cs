@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Zephira.Engine.Audio;
 using Zephira.Scripts;
 
@@ -16,26 +15,23 @@ public sealed class SoundLibrary
     private readonly Dictionary<SoundType, AudioClip[]> m_effects = new();
     private readonly List<AudioClip> m_all = new();
 
+    // Every clip is synthesised in a task of its own on the thread pool, so that the start-up goes on
+    // (the window opens) meanwhile; a clip read before its task is done waits for it.
     private SoundLibrary()
     {
-        var watch = Stopwatch.StartNew();
-        Add(SoundType.GateWoosh, Clip("GateWoosh_A", EffectSounds.GateWoosh(0)), Clip("GateWoosh_B", EffectSounds.GateWoosh(1)));
-        Add(SoundType.TakeOff, Clip("TakeOff", EffectSounds.TakeOff()));
-        Add(SoundType.Plane, Clip("EngineLoop", EffectSounds.EngineLoop()));
-        Add(SoundType.BarrelRoll, Clip("BarrelRoll", EffectSounds.BarrelRoll()));
-        Add(SoundType.PlaneFlip, Clip("Flip_A", EffectSounds.Flip(0)), Clip("Flip_B", EffectSounds.Flip(1)));
-        Add(SoundType.CollectGem, Clip("CollectGem_A", EffectSounds.CollectGem(0)), Clip("CollectGem_B", EffectSounds.CollectGem(1)));
-        Add(SoundType.UIClick, Clip("UIClick", EffectSounds.UiClick()));
-        Add(SoundType.Alarm, Clip("Alarm", EffectSounds.Alarm()));
-        Add(SoundType.HighScore, Clip("HighScore", EffectSounds.HighScore()));
-        Add(SoundType.ShopBuy, Clip("ShopBuy", EffectSounds.ShopBuy()));
-        DeepEngineLoop = Clip("EngineLoop_Deep", EffectSounds.EngineLoop(74, 0xD33Fu));
-        HighEngineLoop = Clip("EngineLoop_High", EffectSounds.EngineLoop(128, 0x41C4u));
-        EffectsMilliseconds = watch.Elapsed.TotalMilliseconds;
-
-        watch.Restart();
-        MainTheme = Clip("MainTheme", ThemeMusic.Render());
-        MusicMilliseconds = watch.Elapsed.TotalMilliseconds;
+        Add(SoundType.GateWoosh, Clip("GateWoosh_A", () => EffectSounds.GateWoosh(0)), Clip("GateWoosh_B", () => EffectSounds.GateWoosh(1)));
+        Add(SoundType.TakeOff, Clip("TakeOff", EffectSounds.TakeOff));
+        Add(SoundType.Plane, Clip("EngineLoop", () => EffectSounds.EngineLoop()));
+        Add(SoundType.BarrelRoll, Clip("BarrelRoll", EffectSounds.BarrelRoll));
+        Add(SoundType.PlaneFlip, Clip("Flip_A", () => EffectSounds.Flip(0)), Clip("Flip_B", () => EffectSounds.Flip(1)));
+        Add(SoundType.CollectGem, Clip("CollectGem_A", () => EffectSounds.CollectGem(0)), Clip("CollectGem_B", () => EffectSounds.CollectGem(1)));
+        Add(SoundType.UIClick, Clip("UIClick", EffectSounds.UiClick));
+        Add(SoundType.Alarm, Clip("Alarm", EffectSounds.Alarm));
+        Add(SoundType.HighScore, Clip("HighScore", EffectSounds.HighScore));
+        Add(SoundType.ShopBuy, Clip("ShopBuy", EffectSounds.ShopBuy));
+        DeepEngineLoop = Clip("EngineLoop_Deep", () => EffectSounds.EngineLoop(74, 0xD33Fu));
+        HighEngineLoop = Clip("EngineLoop_High", () => EffectSounds.EngineLoop(128, 0x41C4u));
+        MainTheme = Clip("MainTheme", () => ThemeMusic.Render());
     }
 
     /// <summary>The main theme, one seamless loop.</summary>
@@ -50,12 +46,6 @@ public sealed class SoundLibrary
     /// <summary>Every clip, in the order built.</summary>
     public IReadOnlyList<AudioClip> All => m_all;
 
-    /// <summary>Milliseconds the effects (with the planes' engine loops) took to synthesise.</summary>
-    public double EffectsMilliseconds { get; }
-
-    /// <summary>Milliseconds the theme took to synthesise.</summary>
-    public double MusicMilliseconds { get; }
-
     /// <summary>The alternatives of one effect kind (empty for a kind without sounds).</summary>
     public AudioClip[] Effect(SoundType type) => m_effects.TryGetValue(type, out var clips) ? clips : Array.Empty<AudioClip>();
 
@@ -63,9 +53,9 @@ public sealed class SoundLibrary
 
     private void Add(SoundType type, params AudioClip[] clips) => m_effects[type] = clips;
 
-    private AudioClip Clip(string name, float[] samples)
+    private AudioClip Clip(string name, Func<float[]> synthesise)
     {
-        var clip = new AudioClip(name, samples);
+        var clip = new AudioClip(name, Task.Run(synthesise));
         m_all.Add(clip);
         return clip;
     }

@@ -1,12 +1,16 @@
 namespace Zephira.Engine.Audio;
 
-/// <summary>A named buffer of mono samples in -1..1 at the engine's sample rate.</summary>
+/// <summary>
+/// A named buffer of mono samples in -1..1 at the engine's sample rate. The samples may still be in the
+/// making on another thread when the clip is created: the first read of them waits until they are done.
+/// </summary>
 public sealed class AudioClip
 {
     /// <summary>The only sample rate the engine mixes at; every clip must use it.</summary>
     public const int EngineSampleRate = 44100;
 
-    private readonly float[] _samples;
+    private float[]? _samples;
+    private Task<float[]>? _pending;
 
     /// <summary>Copies <paramref name="samples"/> into a new clip; the rate must be 44100 Hz.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = EngineSampleRate)
@@ -22,18 +26,42 @@ public sealed class AudioClip
         _samples = (float[])samples.Clone();
     }
 
+    /// <summary>
+    /// A clip whose samples <paramref name="making"/> is still producing (a task on another thread); they
+    /// are taken over, not copied, and the first read of the clip waits for them. A failure of the task
+    /// surfaces at that read.
+    /// </summary>
+    public AudioClip(string name, Task<float[]> making)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(making);
+        Name = name;
+        _pending = making;
+    }
+
     public string Name { get; }
+
+    /// <summary>True once the samples are there (reading them will not wait).</summary>
+    public bool IsReady => _samples != null || _pending!.IsCompleted;
 
     public int SampleRate => EngineSampleRate;
 
     /// <summary>Number of samples (frames, the clip being mono).</summary>
-    public int SampleCount => _samples.Length;
+    public int SampleCount => Data.Length;
 
-    public double LengthSeconds => _samples.Length / (double)EngineSampleRate;
+    public double LengthSeconds => Data.Length / (double)EngineSampleRate;
 
-    public ReadOnlySpan<float> Samples => _samples;
+    public ReadOnlySpan<float> Samples => Data;
 
-    internal float[] Data => _samples;
+    internal float[] Data => _samples ?? Await();
+
+    private float[] Await()
+    {
+        var samples = _pending!.GetAwaiter().GetResult() ?? throw new InvalidOperationException($"Clip '{Name}' was made without samples.");
+        _samples = samples;
+        _pending = null;
+        return samples;
+    }
 
     public override string ToString() => Name;
 }
