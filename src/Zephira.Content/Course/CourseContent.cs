@@ -36,11 +36,10 @@ public static class CourseContent
         CoursePieces.Register(ctx);
         Decorations.Register(ctx, DecorationPoolCounts);
 
-        // The presets are authored in code along their chains and stored as the container's own JSON.
-        var container = LevelPresetsContainer.FromJson(PresetsJson());
-        ctx.Assets.RegisterData(PresetsContainerPath, container);
-        var switchPreset = LevelPresetsContainer.FromJson(BiomeSwitchJson()).LevelPresets[0];
-        ctx.Assets.RegisterData(BiomeSwitchPresetPath, switchPreset);
+        // The presets are authored in code along their chains and registered as built (the container's
+        // JSON form, PresetsJson, says the same and serves tools and tests).
+        ctx.Assets.RegisterData(PresetsContainerPath, new LevelPresetsContainer { LevelPresets = CoursePresets.Build() });
+        ctx.Assets.RegisterData(BiomeSwitchPresetPath, CoursePresets.BiomeSwitch());
 
         foreach (var definition in BiomeDefinitions())
             ctx.Assets.RegisterData(BiomesFolder + "/" + definition.Type, definition);

@@ -25,6 +25,19 @@ public class CoursePresetTests
     }
 
     [Fact]
+    public void The_registered_presets_are_what_their_json_form_says()
+    {
+        using var f = new CourseFixture();
+        // Registered as built: the JSON form reads back to the same, so nothing was left for reading to fill in.
+        string json = Container(f).ToJson();
+        Assert.Equal(CourseContent.PresetsJson(), json);
+        Assert.Equal(json, LevelPresetsContainer.FromJson(json).ToJson());
+        string switchJson = new LevelPresetsContainer { LevelPresets = { SwitchPreset(f) } }.ToJson();
+        Assert.Equal(CourseContent.BiomeSwitchJson(), switchJson);
+        Assert.Equal(switchJson, LevelPresetsContainer.FromJson(switchJson).ToJson());
+    }
+
+    [Fact]
     public void Every_key_of_every_preset_and_alternative_is_a_pooled_template()
     {
         using var f = new CourseFixture();
