@@ -92,11 +92,25 @@ public static class ConfigAssetLoader
         }
     }
 
-    // Only concrete config classes can be named: a file never makes any other kind of object.
+    // Only concrete config classes can be named: a file never makes any other kind of object. Each
+    // loaded assembly is asked for the name (a lookup), rather than every type of every assembly being
+    // listed: that took a good part of the start-up.
     private static Type? FindConfigClass(string fullName)
     {
-        foreach (var type in typeof(AbstractConfig).GetDerivedTypes(includeBase: false))
-            if (!type.IsAbstract && string.Equals(type.FullName, fullName, StringComparison.Ordinal)) return type;
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            Type? type;
+            try
+            {
+                type = assembly.GetType(fullName, throwOnError: false);
+            }
+            catch (Exception e) when (e is ArgumentException or FileLoadException or BadImageFormatException)
+            {
+                continue;
+            }
+            if (type != null && type.IsClass && !type.IsAbstract && type != typeof(AbstractConfig) && typeof(AbstractConfig).IsAssignableFrom(type))
+                return type;
+        }
         return null;
     }
 }
