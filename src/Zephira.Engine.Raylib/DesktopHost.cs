@@ -154,6 +154,9 @@ public sealed class DesktopHost : GameHost
 
     protected override bool PullsAudio => m_audio.IsActive;
 
+    // Without a sound device nobody hears the mix: the voices only move on (a recording still gets it).
+    protected override bool HearsAudio => m_audio.IsActive;
+
     protected override void PullAudio() => m_audio.Pump(m_pull);
 
     protected override void Draw()
@@ -212,7 +215,26 @@ public sealed class DesktopHost : GameHost
         long before = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.EndDrawing();
         LastPresentedAt = Stopwatch.GetTimestamp();
+        if (!m_firstFrameShown) ReportFirstFrame();
         LastPresentMs = Stopwatch.GetElapsedTime(before, LastPresentedAt).TotalMilliseconds;
+    }
+
+    private bool m_firstFrameShown;
+
+    /// <summary>The time from the process's start to its first picture, once, for the log.</summary>
+    private void ReportFirstFrame()
+    {
+        m_firstFrameShown = true;
+        try
+        {
+            using var process = Process.GetCurrentProcess();
+            double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+            Context.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame shown {ms:F0} ms after the process started"));
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            // The start time is not known here: nothing to report.
+        }
     }
 
     private void SaveScreenshot(string path)

@@ -51,40 +51,114 @@ public static unsafe class FontLoader
         }
     }
 
+    private static Task<PreparedFont>? s_preparing;
+    private static int s_preparingSize;
+
     /// <summary>
-    /// Inter at <paramref name="baseSize"/> pixels with mipmaps and trilinear filtering, covering
-    /// U+0020..U+024F and a few punctuation signs. Needs an open window. Falls back to raylib's built-in font, reporting why
-    /// through <paramref name="warn"/> once.
+    /// Starts making the font's glyphs, atlas and mipmaps on a worker thread (all of it but the texture
+    /// upload, which needs the window), so that <see cref="Load"/> later only uploads. Call as early as
+    /// possible; calling again while one is pending does nothing.
+    /// </summary>
+    public static void StartPreparing(int baseSize = DefaultBaseSize)
+    {
+        if (s_preparing != null) return;
+        s_preparingSize = baseSize;
+        s_preparing = Task.Run(() => Prepare(baseSize));
+    }
+
+    /// <summary>
+    /// Inter at <paramref name="baseSize"/> pixels with mipmaps, covering U+0020..U+024F and a few
+    /// punctuation signs, made by <see cref="StartPreparing"/> if it was called for this size (waiting
+    /// for it if need be), else now. Needs an open window. Falls back to raylib's built-in font,
+    /// reporting why through <paramref name="warn"/> once.
     /// </summary>
     public static UiFont Load(Action<string>? warn, int baseSize = DefaultBaseSize)
     {
-        var ttf = ReadInterRegular(out var problem);
-        if (ttf != null)
+        var pending = s_preparing;
+        s_preparing = null;
+        PreparedFont prepared;
+        if (pending != null && s_preparingSize == baseSize) prepared = pending.GetAwaiter().GetResult();
+        else
         {
-            int range = LastCodepoint - FirstCodepoint + 1;
-            int count = range + ExtraCodepoints.Length;
-            var codepoints = new int[count];
-            for (int i = 0; i < range; i++) codepoints[i] = FirstCodepoint + i;
-            ExtraCodepoints.CopyTo(codepoints.AsSpan(range));
-            Font font;
-            fixed (byte* ext = ".ttf\0"u8)
-            fixed (byte* data = ttf)
-            fixed (int* cps = codepoints)
-                font = Raylib_cs.Raylib.LoadFontFromMemory((sbyte*)ext, data, ttf.Length, baseSize, cps, count);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0 && font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id)
+            if (pending != null) pending.GetAwaiter().GetResult().Release();
+            prepared = Prepare(baseSize);
+        }
+        if (prepared.Problem == null)
+        {
+            var texture = Raylib_cs.Raylib.LoadTextureFromImage(prepared.Atlas);
+            Raylib_cs.Raylib.UnloadImage(prepared.Atlas);
+            if (texture.Id != 0)
             {
-                var texture = font.Texture;
-                Raylib_cs.Raylib.GenTextureMipmaps(&texture);
-                font.Texture = texture;
+                var font = new Font
+                {
+                    BaseSize = baseSize,
+                    GlyphCount = prepared.Count,
+                    GlyphPadding = GlyphPadding,
+                    Texture = texture,
+                    Recs = prepared.Recs,
+                    Glyphs = prepared.Glyphs,
+                };
                 // Bilinear within the nearest mipmap level: as crisp at these sizes, and about half the
                 // sampling work of trilinear on a software renderer.
                 Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return new UiFont(font, false);
             }
-            problem = "raylib could not load the Inter font";
+            Raylib_cs.Raylib.UnloadFontData(prepared.Glyphs, prepared.Count);
+            Raylib_cs.Raylib.MemFree(prepared.Recs);
+            prepared = PreparedFont.Failed("raylib could not load the Inter font");
         }
-        warn?.Invoke("overlay font unavailable (" + problem + "); using the built-in font");
+        warn?.Invoke("overlay font unavailable (" + prepared.Problem + "); using the built-in font");
         return new UiFont(Raylib_cs.Raylib.GetFontDefault(), true);
+    }
+
+    /// <summary>Space left around each glyph in the atlas, as raylib leaves for its own fonts.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>What the worker makes: glyphs (each with its own image cut from the atlas), their rectangles and the atlas with mipmaps.</summary>
+    private sealed class PreparedFont
+    {
+        public string? Problem;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Image Atlas;
+
+        public static PreparedFont Failed(string? problem) => new() { Problem = problem ?? "unknown reason" };
+
+        public void Release()
+        {
+            if (Problem != null) return;
+            Raylib_cs.Raylib.UnloadFontData(Glyphs, Count);
+            Raylib_cs.Raylib.MemFree(Recs);
+            Raylib_cs.Raylib.UnloadImage(Atlas);
+        }
+    }
+
+    // Only raylib's CPU-side image and font functions: no OpenGL, so any thread may run it.
+    private static PreparedFont Prepare(int baseSize)
+    {
+        var ttf = ReadInterRegular(out var problem);
+        if (ttf == null) return PreparedFont.Failed(problem);
+        int range = LastCodepoint - FirstCodepoint + 1;
+        int count = range + ExtraCodepoints.Length;
+        var codepoints = new int[count];
+        for (int i = 0; i < range; i++) codepoints[i] = FirstCodepoint + i;
+        ExtraCodepoints.CopyTo(codepoints.AsSpan(range));
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, ttf.Length, baseSize, cps, count, FontType.Default);
+        if (glyphs == null) return PreparedFont.Failed("raylib could not read the Inter font");
+        Rectangle* recs;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, count, baseSize, GlyphPadding, 0);
+        // Each glyph keeps its own image, cut from the atlas (what raylib's own loader does).
+        for (int i = 0; i < count; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib_cs.Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        Raylib_cs.Raylib.ImageMipmaps(&atlas);
+        return new PreparedFont { Glyphs = glyphs, Recs = recs, Count = count, Atlas = atlas };
     }
 }
 

@@ -71,16 +71,51 @@ public static class Program
         var context = new EngineContext(platform, log, seed);
         // The course re-seeds the random source from the clock at every reset; the salt keeps --seed in effect.
         context.Random.Salt = seed;
-        var startScene = GameStartup.Register(context);
-
-        GameHost host = options.Headless
-            ? new HeadlessHost(context)
-            : DesktopLauncher.Create(context, options, platform);
-        using (host)
+        GameHost host;
+        if (options.Headless)
         {
+            string startScene = GameStartup.Register(context);
+            host = new HeadlessHost(context);
             if (options.AudioOutPath != null) host.RecordAudioTo(options.AudioOutPath);
             GameStartup.LoadFramework(context);
             context.Scenes.LoadImmediate(startScene);
+        }
+        else
+        {
+            // While the window opens here, a worker thread registers the content, starts the framework
+            // and builds the first scene. Neither side touches what the other does (the host's set-up
+            // reads only the platform, the log and the time settings; the screen size it finds is set
+            // again before the first frame), and the first frame waits for both.
+            Zephira.Engine.Raylib.FontLoader.StartPreparing();
+            var preparing = StartupWorker.Start(context, () =>
+            {
+                string startScene = GameStartup.Register(context);
+                GameStartup.LoadFramework(context);
+                context.Scenes.LoadImmediate(startScene);
+            });
+            try
+            {
+                host = DesktopLauncher.Create(context, options, platform);
+            }
+            catch
+            {
+                // The host's failure is the one to report; the scene must not be half-way through.
+                preparing.Join();
+                throw;
+            }
+            try
+            {
+                preparing.Finish();
+            }
+            catch
+            {
+                host.Dispose();
+                throw;
+            }
+            if (options.AudioOutPath != null) host.RecordAudioTo(options.AudioOutPath);
+        }
+        using (host)
+        {
             var summary = GameStartup.AttachProbe(context, options);
             var limits = new RunLimits(options.Frames,
                 options.Seconds ?? (options.Headless && options.Frames == null ? DefaultHeadlessSeconds : null));
