@@ -41,14 +41,31 @@ public sealed class RenderWorld
 
     internal void Unregister(Renderer r)
     {
-        if (r.WatchSlot >= 0)
+        int slot = r.WatchSlot;
+        if (slot >= 0)
         {
-            SwapRemove(m_renderers, r.WatchSlot, static (x, i) => x.WatchSlot = i);
+            // The last one moves into the freed place.
+            int last = m_renderers.Count - 1;
+            if (slot != last)
+            {
+                var moved = m_renderers[last];
+                m_renderers[slot] = moved;
+                moved.WatchSlot = slot;
+            }
+            m_renderers.RemoveAt(last);
             r.WatchSlot = -1;
         }
         if (r is MeshRenderer m && m.DrawSlot >= 0)
         {
-            SwapRemove(m_meshRenderers, m.DrawSlot, static (x, i) => x.DrawSlot = i);
+            slot = m.DrawSlot;
+            int last = m_meshRenderers.Count - 1;
+            if (slot != last)
+            {
+                var moved = m_meshRenderers[last];
+                m_meshRenderers[slot] = moved;
+                moved.DrawSlot = slot;
+            }
+            m_meshRenderers.RemoveAt(last);
             m.DrawSlot = -1;
         }
     }
@@ -75,19 +92,6 @@ public sealed class RenderWorld
         for (int i = 0; i < comps.Count; i++)
             if (comps[i].TypeInfo.HasVisibilityHandlers) return true;
         return false;
-    }
-
-    /// <summary>Removes the item at <paramref name="slot"/> by moving the last one into its place, and tells the moved one its new slot.</summary>
-    private static void SwapRemove<T>(List<T> list, int slot, Action<T, int> moved) where T : class
-    {
-        int last = list.Count - 1;
-        if (slot != last)
-        {
-            var item = list[last];
-            list[slot] = item;
-            moved(item, slot);
-        }
-        list.RemoveAt(last);
     }
 
     internal void RegisterTrail(TrailRenderer t) => m_trails.Add(t);
