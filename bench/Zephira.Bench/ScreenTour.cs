@@ -1,3 +1,4 @@
+using Zephira.Content.Scenes;
 using Zephira.Engine.Raylib;
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Utilities;
@@ -6,7 +7,8 @@ namespace Zephira.Bench;
 
 /// <summary>
 /// Plays Level_01 in a window and saves the screens a player sees: the runway, the take-off, a run with
-/// its counters, the score with the new-best badge after a crash, and the menu after the reset.
+/// its counters, the score with the new-best badge after a crash, the menu after the reset and the
+/// challenges screen opened from it.
 /// </summary>
 internal static class ScreenTour
 {
@@ -34,6 +36,11 @@ internal static class ScreenTour
         Until(s, () => world.GameState.CurrentState == EGameState.Reset, 10);
         s.RunGameSeconds(1.0);
         desktop.RequestScreenshot(Shot("5-menu"));
+        s.Host.Frame();
+        // The challenges screen, opened as its menu button does, once its progress bars have filled.
+        Level01Scene.Last(s.Context)!.Hud.Hud.OnShowChallenges();
+        s.RunGameSeconds(1.2);
+        desktop.RequestScreenshot(Shot("6-challenges"));
         s.Host.Frame();
         Console.WriteLine($"screen-tour: saved to {folder} at {width}x{height}; {s.Summary.Describe()}");
         return 0;

@@ -8,8 +8,8 @@ using static Zephira.Content.UI.OverlayWidgets;
 namespace Zephira.Content.UI;
 
 /// <summary>
-/// Builds the challenges screen: a dimmed backdrop, an edged panel with the crystal total and a close
-/// button, three challenge cards stacked under each other and the note shown when every challenge is
+/// Builds the challenges screen: a dimmed backdrop, a panel in the house frame with the crystal total
+/// and a close button, three challenge cards stacked under each other and the note shown when every challenge is
 /// done. It also puts the reward badge on the menu's challenges button. The panel fits a 16:9 window
 /// and a narrow 9:16 one at the same reference size; every text sits on an opaque surface, so it
 /// reads the same over every biome.
@@ -34,19 +34,11 @@ public static class ChallengesScreenContent
     private static readonly Vector2 CardSize = new(960f, 236f);
     private const float FirstCardY = 146f;
     private const float CardStep = 256f;
-    private const float Edge = 6f;
-
-    /// <summary>The panel's frame: a dark edge that separates it from any sky.</summary>
-    public static readonly Color PanelEdge = Color.FromHex(0x1B2F5E);
-
     /// <summary>The panel's face.</summary>
     public static readonly Color PanelFace = Color.White;
 
     /// <summary>A card's face, a tint apart from the panel.</summary>
     public static readonly Color CardFace = Color.FromHex(0xEEF3FB);
-
-    /// <summary>A card's edge.</summary>
-    public static readonly Color CardEdge = Color.FromHex(0xC3D0E6);
 
     /// <summary>The empty part of a progress bar.</summary>
     public static readonly Color BarTrack = Color.FromHex(0xD3DCEC);
@@ -75,11 +67,9 @@ public static class ChallengesScreenContent
         var viewer = screen.AddComponent<UIChallengeViewer>();
         var scope = screen.AddComponent<FocusScope>();
 
-        var frame = Surface(screen, "Panel", PanelEdge, OverlayStyle.CardRadius + Edge, blocksTaps: true);
+        var frame = Surface(screen, "Panel", PanelFace, OverlayStyle.CardRadius, blocksTaps: true);
         frame.Place(new Vector2(0.5f, 0.5f), PanelSize);
-        var face = Surface(frame.GameObject, "Face", PanelFace, OverlayStyle.CardRadius);
-        face.Stretch(Edge, Edge, Edge, Edge);
-        var panel = face.GameObject;
+        var panel = frame.GameObject;
 
         Label(panel, "Title", "CHALLENGES", 60f, OverlayStyle.Ink, TextAlignment.MiddleLeft)
             .Place(Vector2.Zero, new Vector2(480f, 96f), new Vector2(44f, 26f));
@@ -128,32 +118,29 @@ public static class ChallengesScreenContent
     /// </summary>
     private static UIChallenge Card(GameObject panel, int slot)
     {
-        var edge = Surface(panel, "Challenge" + (slot + 1), CardEdge, 30f);
-        edge.Place(new Vector2(0.5f, 0f), CardSize, new Vector2(0f, FirstCardY + slot * CardStep));
-        var go = edge.GameObject;
+        var face = Surface(panel, "Challenge" + (slot + 1), CardFace, 30f);
+        face.Place(new Vector2(0.5f, 0f), CardSize, new Vector2(0f, FirstCardY + slot * CardStep));
+        var go = face.GameObject;
         var card = go.AddComponent<UIChallenge>();
-        var face = Surface(go, "Face", CardFace, 27f);
-        face.Stretch(3f, 3f, 3f, 3f);
-        var body = face.GameObject;
 
-        card.Title = Label(body, "Title", "", 44f, OverlayStyle.Ink, TextAlignment.MiddleLeft);
+        card.Title = Label(go, "Title", "", 44f, OverlayStyle.Ink, TextAlignment.MiddleLeft);
         card.Title.Place(Vector2.Zero, new Vector2(620f, 60f), new Vector2(30f, 20f));
-        card.Description = Label(body, "Description", "", 32f, OverlayStyle.InkSoft, TextAlignment.MiddleLeft, bold: false);
+        card.Description = Label(go, "Description", "", 32f, OverlayStyle.InkSoft, TextAlignment.MiddleLeft, bold: false);
         card.Description.Place(Vector2.Zero, new Vector2(620f, 48f), new Vector2(30f, 84f));
 
-        var track = Surface(body, "ProgressBar", BarTrack, 18f);
+        var track = Surface(go, "ProgressBar", BarTrack, 18f);
         track.Place(Vector2.Zero, new Vector2(360f, 36f), new Vector2(30f, 164f));
-        var fill = Surface(track.GameObject, "Fill", OverlayStyle.Crystal, 18f);
+        var fill = Surface(track.GameObject, "Fill", OverlayStyle.Crystal, 18f, framed: false);
         fill.Stretch();
         var bar = track.GameObject.AddComponent<UIProgressFillComponent>();
         bar.Fill = fill;
         bar.UpdateTime = FillSeconds;
         bar.UpdateCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         card.ProgressBar = bar;
-        card.Progress = Label(body, "Progress", "0/0", 36f, OverlayStyle.Ink, TextAlignment.MiddleLeft);
+        card.Progress = Label(go, "Progress", "0/0", 36f, OverlayStyle.Ink, TextAlignment.MiddleLeft);
         card.Progress.Place(Vector2.Zero, new Vector2(250f, 56f), new Vector2(404f, 154f));
 
-        var reward = Child(body, "Reward").AddComponent<RectNode>();
+        var reward = Child(go, "Reward").AddComponent<RectNode>();
         reward.Place(new Vector2(1f, 0f), new Vector2(250f, 110f), new Vector2(-24f, 14f));
         Label(reward.GameObject, "Caption", "REWARD", OverlayStyle.SmallText, OverlayStyle.InkSoft)
             .Place(new Vector2(0.5f, 0f), new Vector2(250f, 40f));
@@ -164,7 +151,7 @@ public static class ChallengesScreenContent
         card.Crystals = Label(amount.GameObject, "Crystals", "0", 52f, OverlayStyle.Ink, TextAlignment.MiddleLeft);
         card.Crystals.Place(new Vector2(0.5f, 0.5f), new Vector2(110f, 64f), new Vector2(44f, 0f));
 
-        var collect = Surface(body, "CollectButton", Collect, 38f, blocksTaps: true);
+        var collect = Surface(go, "CollectButton", Collect, 38f, blocksTaps: true);
         collect.Place(new Vector2(1f, 1f), new Vector2(250f, 84f), new Vector2(-24f, -16f));
         var button = collect.GameObject.AddComponent<UIButton>();
         button.TargetGraphic = collect;
@@ -180,7 +167,7 @@ public static class ChallengesScreenContent
     /// <summary>The "collected" stamp, invisible until "TaskCompleted" shows it, and the clip itself.</summary>
     private static void Stamp(GameObject card, UIChallenge challenge)
     {
-        var stamp = Surface(card, "Stamp", Collect, 30f);
+        var stamp = Surface(card, "Stamp", Collect, 30f, framed: false);
         stamp.Stretch();
         var group = stamp.GameObject.AddComponent<UIGroup>();
         group.Alpha = 0f;
