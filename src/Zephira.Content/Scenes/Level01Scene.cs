@@ -18,7 +18,8 @@ namespace Zephira.Content.Scenes;
 
 /// <summary>
 /// The game's scene: the course object with its pool and generator, the biome controller, the player's
-/// plane, the follow camera, the light, the overlay, the precache cover and the reset controller.
+/// plane, the follow camera with its crash shake, the light, the crash's pieces and smoke, the overlay,
+/// the precache cover and the reset controller.
 /// The runway with the start sequence is the course's start piece, placed by the generator.
 /// </summary>
 public static class Level01Scene
@@ -40,6 +41,7 @@ public static class Level01Scene
         public EngineCamera Camera = null!;
         public OverlayHud Hud = null!;
         public PrecacheSystem Precache = null!;
+        public CrashEffectComponent Crash = null!;
     }
 
     /// <summary>The parts of the scene built last in this context (tests and tools read it).</summary>
@@ -62,6 +64,8 @@ public static class Level01Scene
         var follow = cameraObject.AddComponent<CameraFollowingComponent>();
         follow.Settings = CourseLayout.DefaultCamera();
         follow.TransitionTime = 1.5f;
+        // After the follow, so the shake rides on the placed camera.
+        cameraObject.AddComponent<CameraShakeComponent>().Follow = follow;
         cameraObject.Transform.Position = CourseLayout.DefaultCamera().Offset;
         parts.Camera = camera;
         parts.Follow = follow;
@@ -100,6 +104,7 @@ public static class Level01Scene
         var loader = modelRoot.AddComponent<PlaneVisualLoaderComponent>();
         loader.Pool = course.GetComponent<PoolManager>();
 
+        parts.Crash = CrashContent.Build(ctx);
         parts.Hud = OverlayContent.BuildHud(ctx);
         // The shop shows its planes on the waiting plane itself, under its own camera settings.
         parts.Hud.Shop.Loader = loader;

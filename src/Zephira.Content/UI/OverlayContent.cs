@@ -40,7 +40,7 @@ public static class OverlayContent
     public const float PlaneHeight = 0.625f;
 
     /// <summary>Scale of the score card once revealed.</summary>
-    public const float ScoreScale = 1.8f;
+    public const float ScoreScale = 1.5f;
 
     /// <summary>Seconds of the score card's reveal.</summary>
     public const float ShowScoreSeconds = 0.6f;
@@ -136,7 +136,8 @@ public static class OverlayContent
         dock.Badge = badge.GetComponent<UIImage>();
         var margin = new Vector2(CounterMargin, -CounterMargin);
         dock.CardRest = new CardDock.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), margin);
-        dock.CardShown = new CardDock.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -60f));
+        // High enough that the crash under the plane stays in view, the badge under the card included.
+        dock.CardShown = new CardDock.Place(new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero);
         dock.BadgeRest = new CardDock.Place(new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(14f, 0f));
         dock.BadgeShown = new CardDock.Place(Bottom, Top, new Vector2(0f, 12f));
         dock.Apply();

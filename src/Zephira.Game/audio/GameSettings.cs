@@ -6,7 +6,8 @@ namespace Zephira.Scripts;
 
 /// <summary>
 /// The player's two audio switches, music and sound effects, kept in the preference store and applied
-/// to the mixer by muting or unmuting its music and sound groups. Writes the defaults on the very first
+/// to the mixer by muting or unmuting its music and sound groups, and the reduce-motion switch that
+/// the camera reads (no shake at a crash, calmer view changes). Writes the defaults on the very first
 /// start. One instance per game, built on first use from the "GameSettings" template. The switches are
 /// never cached: every query reads the store.
 /// </summary>
@@ -32,6 +33,9 @@ public class GameSettings : Component
     private const string SOUND_KEY = "SoundOn";
     private const string TUTORIAL_KEY = "TutorialVisible";
 
+    /// <summary>Preference key of the reduce-motion switch: 1 on; missing or anything else reads as off.</summary>
+    public const string ReduceMotionKey = "ReduceMotion";
+
     /// <summary>The mixer whose groups the switches mute; the game's mixer when left unset.</summary>
     public Mixer? AudioMixer;
 
@@ -53,6 +57,18 @@ public class GameSettings : Component
 
     /// <summary>True when the stored sound effects switch is exactly 1.</summary>
     public static bool IsSoundOn() => IsKeySet(SOUND_KEY);
+
+    /// <summary>Stores the reduce-motion switch and flushes the store; the camera reads it as it moves.</summary>
+    public static void ToggleReduceMotion(bool enabled)
+    {
+        var ctx = EngineContext.CurrentOrNull;
+        if (ctx == null) return;
+        ctx.Prefs.SetInt(ReduceMotionKey, enabled ? 1 : 0);
+        ctx.Prefs.Save();
+    }
+
+    /// <summary>True when the stored reduce-motion switch is exactly 1.</summary>
+    public static bool IsReduceMotionOn() => IsKeySet(ReduceMotionKey);
 
     /// <summary>True when the tutorial has been marked as seen.</summary>
     public static bool TutorialSeen() => IsKeySet(TUTORIAL_KEY);

@@ -71,6 +71,8 @@ public class OverlayLayoutTests
         var badge = f.Overlay.HighScoreBadge.GetComponent<UIImage>()!;
         Assert.Contains(badge, drawn);
         Assert.True(badge.ScreenRect.Y >= after.YMax);
+        // The crash under the plane (at about three fifths of the height) stays in view.
+        Assert.True(badge.ScreenRect.YMax < height * 0.56f, $"the badge at {badge.ScreenRect} hides the crash");
     }
 
     [Theory]
