@@ -121,9 +121,8 @@ public sealed class DesktopHost : GameHost
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => m_pendingScreenshot = path;
 
-    /// <summary>The file name F12 uses for a screenshot taken at <paramref name="localTime"/>.</summary>
-    public static string ScreenshotFileName(DateTime localTime) =>
-        "zephira-" + localTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".png";
+    private readonly ScreenshotNote m_note = new();
+    private bool m_noteForPending;
 
     protected override InputFrame PollInput()
     {
@@ -136,7 +135,11 @@ public sealed class DesktopHost : GameHost
         if (m_raw.F11Pressed) WindowSetup.ToggleFullscreen();
         if (Context.Display.TakeRequest(out bool fullscreen) && fullscreen != WindowSetup.IsFullscreen) WindowSetup.ToggleFullscreen();
         Context.Display.Report(WindowSetup.IsFullscreen);
-        if (m_raw.F12Pressed) m_pendingScreenshot = Path.Combine(m_dataFolder, ScreenshotFileName(DateTime.Now));
+        if (m_raw.F12Pressed)
+        {
+            m_pendingScreenshot = ScreenshotNote.FreePath(m_dataFolder, DateTime.Now);
+            m_noteForPending = true;
+        }
         UpdateScreenSize();
         ApplyFrameRate();
         // An unfocused or minimised window pauses the application; the signal fires on changes only.
@@ -178,9 +181,14 @@ public sealed class DesktopHost : GameHost
         {
             string path = m_pendingScreenshot;
             m_pendingScreenshot = null;
-            SaveScreenshot(path);
+            // The note is drawn after the picture is read, so it is never in it.
+            if (SaveScreenshot(path) && m_noteForPending) m_note.Show(Stopwatch.GetElapsedTime(m_startTimestamp).TotalSeconds);
+            m_noteForPending = false;
         }
+        m_note.Draw(m_font, Stopwatch.GetElapsedTime(m_startTimestamp).TotalSeconds, Context.Rendering.ScreenSize);
     }
+
+    private readonly long m_startTimestamp = Stopwatch.GetTimestamp();
 
     protected override bool ShouldClose() => m_closeRequested;
 
@@ -237,17 +245,22 @@ public sealed class DesktopHost : GameHost
         }
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
         try
         {
-            if (ScreenCapture.Save(path)) Context.Log.Info("screenshot saved to " + path);
-            else Context.Log.Warning("screenshot could not be read from the screen");
+            if (ScreenCapture.Save(path))
+            {
+                Context.Log.Info("screenshot saved to " + path);
+                return true;
+            }
+            Context.Log.Warning("screenshot could not be read from the screen");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Context.Log.Warning("screenshot not saved to " + path + ": " + e.Message);
         }
+        return false;
     }
 
     private void UpdateScreenSize()

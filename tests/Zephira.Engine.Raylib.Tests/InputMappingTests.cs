@@ -167,3 +167,44 @@ public sealed class ElfSymbolsTests
         Assert.Null(ElfSymbols.Read(File.ReadAllBytes(library), "NoSuchFunctionAnywhere"));
     }
 }
+
+public sealed class ScreenshotNoteTests
+{
+    [Theory]
+    [InlineData(-0.1, 0f)]
+    [InlineData(0.0, 1f)]
+    [InlineData(1.0, 1f)]
+    [InlineData(ScreenshotNote.ShowSeconds - ScreenshotNote.FadeSeconds / 2, 0.5f)]
+    [InlineData(ScreenshotNote.ShowSeconds, 0f)]
+    [InlineData(30.0, 0f)]
+    public void The_note_shows_then_fades_out(double since, float opacity)
+    {
+        var note = new ScreenshotNote();
+        Assert.Equal(0f, note.Opacity(5.0)); // never shown
+        note.Show(10.0);
+        Assert.Equal(opacity, note.Opacity(10.0 + since), 3);
+    }
+
+    [Fact]
+    public void Two_screenshots_in_one_second_get_two_files()
+    {
+        var taken = new List<string>();
+        var at = new DateTime(2026, 12, 23, 17, 45, 32);
+        for (int i = 0; i < 3; i++) taken.Add(ScreenshotNote.FreePath("/shots", at, taken.Contains));
+
+        Assert.Equal(new[] { "zephira-20261223-174532.png", "zephira-20261223-174532-2.png", "zephira-20261223-174532-3.png" },
+            taken.Select(Path.GetFileName).ToArray());
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(540, 960)]
+    public void The_note_sits_low_in_the_middle_inside_the_window(int width, int height)
+    {
+        var (pill, size) = ScreenshotNote.Place(new System.Numerics.Vector2(width, height), 8f);
+        Assert.InRange(size, 14f, 40f);
+        Assert.Equal(width / 2f, pill.Center.X, 1);
+        Assert.True(pill.Y > height * 0.75f && pill.YMax < height, $"{pill}");
+        Assert.True(pill.X > 0f && pill.XMax < width);
+    }
+}
