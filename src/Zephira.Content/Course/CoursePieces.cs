@@ -116,6 +116,11 @@ internal static class CoursePieces
         piece.ItemSet += spin.Activate;
     }
 
+    // Wide enough for the view around the waiting plane in any window shape.
+    private static readonly Lazy<Mesh> s_apron = new(() => new MeshBuilder()
+        .AddQuad(new Vector3(-140f, 0f, -60f), new Vector3(-140f, 0f, 110f), new Vector3(140f, 0f, 110f), new Vector3(140f, 0f, -60f), Color.White)
+        .Build("StartApron"));
+
     // The start sequence lives on the start piece: its start location, take-off path and heading move
     // with the piece, and placing the piece puts the plane on the runway.
     private static void BuildStart(GameObject root, PresetComponent piece, PieceSpec shape)
@@ -127,6 +132,13 @@ internal static class CoursePieces
         sequence.StartSpline = Spline(root, "StartSpline", shape, shape.Spline!);
         sequence.SplineForward = Child(root, "SplineForward", shape.Local(shape.Spline![^1])).Transform;
         piece.ItemSet += sequence.OnSet;
+
+        var apron = Child(root, "Apron", shape.Local(new Vector3(0f, -ApronTint.Depth, 0f)));
+        var renderer = apron.AddComponent<MeshRenderer>();
+        renderer.Mesh = s_apron.Value;
+        var tint = apron.AddComponent<ApronTint>();
+        tint.Renderer = renderer;
+        piece.ItemSet += tint.OnItemSet;
     }
 
     private static void BuildFinish(GameObject root, PieceSpec shape)

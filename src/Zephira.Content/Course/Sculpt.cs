@@ -59,6 +59,19 @@ internal sealed class Sculpt
     /// further out. Faces take colours from <paramref name="near"/> before <paramref name="splitZ"/> and from
     /// <paramref name="far"/> after it (the same palette twice for a plain strip).
     /// </summary>
+    // One face's colour. A strip of one biome draws from its palette. A strip between two biomes
+    // blends across its rows, from the near biome's colours at its first row to the far one's at its
+    // last, the faces scattered a little around the blend, so the two grounds melt into each other
+    // instead of meeting along a straight line.
+    private static Color Shade(ReadOnlySpan<Color> near, ReadOnlySpan<Color> far, int row, int rows, float splitZ, float z, AuthoringRandom rng)
+    {
+        var a = near[rng.Range(0, near.Length)];
+        if (near == far) return a;
+        var c = far[rng.Range(0, far.Length)];
+        float t = (row + 0.5f) / rows + rng.Range(-0.12f, 0.12f) + (z - splitZ) * 0.004f;
+        return Color.Lerp(a, c, Math.Clamp(t, 0f, 1f));
+    }
+
     public static void Ground(MeshBuilder b, uint seed, ReadOnlySpan<Color> near, ReadOnlySpan<Color> far, float splitZ, float bumps)
     {
         float[] xs = { -120f, -92f, -68f, -48f, -34f, -24f, -12f, 0f, 12f, 24f, 34f, 48f, 68f, 92f, 120f };
@@ -83,9 +96,8 @@ internal sealed class Sculpt
                 var cq = P(r + 1, c + 1);
                 var d = P(r, c + 1);
                 float jitter = rng.Range(-6f, 6f);
-                var palette = (a.Z + dz * 0.5f + jitter) < splitZ ? near : far;
-                b.AddTriangle(a, bq, cq, palette[rng.Range(0, palette.Length)]);
-                b.AddTriangle(a, cq, d, palette[rng.Range(0, palette.Length)]);
+                b.AddTriangle(a, bq, cq, Shade(near, far, r, Rows, splitZ, a.Z + dz * 0.5f + jitter, rng));
+                b.AddTriangle(a, cq, d, Shade(near, far, r, Rows, splitZ, a.Z + dz * 0.5f + jitter, rng));
             }
     }
 }

@@ -74,6 +74,67 @@ public class CourseDecorationTests
     }
 
     [Fact]
+    public void Where_the_biome_changes_the_two_grounds_blend_over_the_switch_strip()
+    {
+        using var f = new CourseFixture();
+        var decorations = Decorations(f);
+        foreach (var from in Biomes)
+            foreach (var to in Biomes)
+            {
+                if (from == to) continue;
+                var mesh = decorations.Find(d => d.AssetName == from.ToString() + to)!.GetComponent<MeshRenderer>()!.Mesh!;
+                var a = Rgb(ApronTint.GroundColor(from));
+                var b = Rgb(ApronTint.GroundColor(to));
+                var rows = new List<float>[4];
+                for (int r = 0; r < rows.Length; r++) rows[r] = new List<float>();
+                for (int k = 0; k < mesh.Indices.Length; k += 3)
+                {
+                    int i = mesh.Indices[k];
+                    var centre = (mesh.Positions[i] + mesh.Positions[mesh.Indices[k + 1]] + mesh.Positions[mesh.Indices[k + 2]]) / 3f;
+                    if (mesh.Normals[i].Y < 0.5f || centre.Y > 3f || MathF.Abs(MathF.Abs(centre.X) - 13f) < 4f) continue; // ground, not pillars
+                    var c = new Vector3(mesh.Colors[i].R, mesh.Colors[i].G, mesh.Colors[i].B);
+                    float towards = Vector3.Dot(c - a, b - a) / (b - a).LengthSquared();
+                    int row = Math.Clamp((int)((centre.Z + StripLength) / (StripLength / 4f)), 0, 3);
+                    rows[row].Add(towards);
+                }
+                string key = from + " to " + to;
+                var means = rows.Select(r => r.Average()).ToArray();
+                Assert.True(means[0] < 0.35f && means[3] > 0.65f, $"{key}: rows average {string.Join(", ", means)}");
+                for (int r = 1; r < 4; r++) Assert.True(means[r] > means[r - 1], $"{key}: the blend turns back at row {r}");
+                int blended = rows[1].Concat(rows[2]).Count(t => t > 0.2f && t < 0.8f);
+                Assert.True(blended > rows[1].Count / 2, $"{key}: the middle rows meet along a line, not a blend ({blended} blended faces)");
+            }
+    }
+
+    // A ground strip runs from z = -40 to 0 in its own frame.
+    private const float StripLength = 40f;
+
+    private static Vector3 Rgb(Zephira.Engine.Color c) => new(c.R, c.G, c.B);
+
+    [Fact]
+    public void Right_after_a_reset_the_runway_stands_on_ground_of_the_biome_it_starts_in()
+    {
+        using var f = new CourseFixture(seed: 3);
+        var rig = FlightRig.Create(f);
+        f.Host.RunFrames(30);
+        foreach (var _ in new[] { 1, 2, 3 })
+        {
+            var state = Zephira.Scripts.Logic.WorldState.Instance.GameState;
+            state.Play();
+            state.KillPlayer();
+            state.Reset(); // the course is released and the new one begins in this very call
+
+            var start = rig.Generator.UsedItems[0].SceneObject;
+            Assert.Equal("Start", start.GetComponent<PresetComponent>()!.AssetName);
+            var apron = start.GetComponentInChildren<ApronTint>()!;
+            Assert.True(apron.GameObject.ActiveInHierarchy);
+            Assert.Equal(ApronTint.GroundColor(rig.Biomes.CurrentBiome), apron.Renderer!.Material.Color);
+            Assert.True(apron.Transform.Position.Y < 0f, "the apron would cover the ground strips");
+            f.Host.RunFrames(5);
+        }
+    }
+
+    [Fact]
     public void Ground_strips_cover_every_preset_end_to_end_along_its_path()
     {
         using var f = new CourseFixture();
