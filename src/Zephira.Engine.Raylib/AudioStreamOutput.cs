@@ -51,21 +51,7 @@ public sealed unsafe class AudioStreamOutput : IDisposable
     /// <summary>Blocks handed to the device so far.</summary>
     public long BlocksWritten { get; private set; }
 
-    /// <summary>Refills every block the device has finished with.</summary>
-    public void Pump(IAudioSampleSource source)
-    {
-        if (!IsActive) return;
-        while (Raylib_cs.Raylib.IsAudioStreamProcessed(m_stream))
-        {
-            var span = m_block.AsSpan();
-            int frames = Math.Clamp(source.Render(span), 0, FramesPerBlock);
-            span[(frames * Channels)..].Clear();
-            Submit();
-        }
-        StartIfNeeded();
-    }
-
-    /// <summary>As <see cref="Pump(IAudioSampleSource)"/> with a callback (cache the delegate: no per-frame lambdas).</summary>
+    /// <summary>Refills every block the device has finished with from <paramref name="render"/> (cache the delegate: no per-frame lambdas).</summary>
     public void Pump(AudioRender render)
     {
         if (!IsActive) return;

@@ -3,7 +3,6 @@ using Zephira.Engine;
 namespace Zephira.Scripts.Generator;
 
 /// <summary>One biome of the game as authored: its type and the sky (camera background) colour shown in it.</summary>
-[Serializable]
 public sealed class BiomeDefinition
 {
     /// <summary>The camera's background colour while the plane flies in this biome.</summary>

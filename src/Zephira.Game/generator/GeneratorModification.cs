@@ -1,7 +1,6 @@
 namespace Zephira.Scripts.Generator;
 
 /// <summary>A forced preset: when the course has built <see cref="SetNo"/> presets after the start preset, the next one is <see cref="PresetId"/>.</summary>
-[Serializable]
 public sealed class GeneratorModification
 {
     /// <summary>Index in the container's presets of the preset to force.</summary>

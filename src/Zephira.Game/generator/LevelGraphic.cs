@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Zephira.Scripts.Generator;
 
 /// <summary>One decoration of a preset, as authored, placed relative to the preset's root socket.</summary>
-[Serializable]
 public sealed class LevelGraphic
 {
     /// <summary>Pool key (and file name under "LevelGraphics/") used when no biome variant replaces it.</summary>

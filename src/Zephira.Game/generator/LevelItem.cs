@@ -3,7 +3,6 @@ using Zephira.Engine;
 namespace Zephira.Scripts.Generator;
 
 /// <summary>One course piece of a preset's chain, as authored.</summary>
-[Serializable]
 public sealed class LevelItem
 {
     /// <summary>Pool keys of alternative pieces that may stand in this place.</summary>

@@ -1,7 +1,6 @@
 namespace Zephira.Scripts.Generator;
 
 /// <summary>A hand-authored course section: a chain of course pieces and the decorations around it.</summary>
-[Serializable]
 public sealed class LevelPreset
 {
     /// <summary>The difficulty level (0 to 9) under which the generator files the preset.</summary>

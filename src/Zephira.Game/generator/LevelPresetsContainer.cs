@@ -9,7 +9,6 @@ namespace Zephira.Scripts.Generator;
 /// "LevelPresets", a list of presets with the fields of <see cref="LevelPreset"/>, <see cref="LevelItem"/>
 /// and <see cref="LevelGraphic"/>; vectors are arrays of three numbers. Missing fields keep their defaults.
 /// </summary>
-[Serializable]
 public sealed class LevelPresetsContainer
 {
     /// <summary>The file name new containers get.</summary>
