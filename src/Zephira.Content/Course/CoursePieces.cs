@@ -47,7 +47,7 @@ internal static class CoursePieces
     private static Mesh Shift(Mesh mesh, float z, string name) =>
         new MeshBuilder().AddMesh(mesh, new Vector3(0f, 0f, z), Quaternion.Identity, Vector3.One).Build(name);
 
-    private static void Build(GameObject root, PieceSpec shape, Mesh? mesh, Lazy<Mesh> crystal)
+    private static void Build(GameObject root, PieceBlueprint shape, Mesh? mesh, Lazy<Mesh> crystal)
     {
         var piece = root.AddComponent<PresetComponent>();
         piece.AssetName = shape.Key;
@@ -123,7 +123,7 @@ internal static class CoursePieces
 
     // The start sequence lives on the start piece: its start location, take-off path and heading move
     // with the piece, and placing the piece puts the plane on the runway.
-    private static void BuildStart(GameObject root, PresetComponent piece, PieceSpec shape)
+    private static void BuildStart(GameObject root, PresetComponent piece, PieceBlueprint shape)
     {
         var sequence = root.AddComponent<StartSequenceComponent>();
         sequence.AccelerationCurve = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0.6f), new Keyframe(1f, 1f, 1.2f, 0f));
@@ -141,7 +141,7 @@ internal static class CoursePieces
         piece.ItemSet += tint.OnItemSet;
     }
 
-    private static void BuildFinish(GameObject root, PieceSpec shape)
+    private static void BuildFinish(GameObject root, PieceBlueprint shape)
     {
         var end = Child(root, "EndSequence", Vector3.Zero).AddComponent<EndSequenceComponent>();
         end.EndSpline = Spline(root, "EndSpline", shape, shape.Spline!);
@@ -160,7 +160,7 @@ internal static class CoursePieces
         return go;
     }
 
-    private static BezierSplineComponent Spline(GameObject root, string name, PieceSpec shape, Vector3[] points)
+    private static BezierSplineComponent Spline(GameObject root, string name, PieceBlueprint shape, Vector3[] points)
     {
         var spline = Child(root, name, Vector3.Zero).AddComponent<BezierSplineComponent>();
         spline.Points = Array.ConvertAll(points, shape.Local);

@@ -21,13 +21,13 @@ internal enum PieceKind
 }
 
 /// <summary>
-/// One course piece as authored: its pool key, its end socket (position and heading change, in the
+/// The blueprint of one course piece as authored: its pool key, its end socket (position and heading change, in the
 /// piece's frame), and what stands on it. The templates are built from these, and the presets are
 /// dressed along the chain they make.
 /// </summary>
-internal sealed class PieceSpec
+internal sealed class PieceBlueprint
 {
-    public PieceSpec(string key, PieceKind kind, Vector3 end, float endYaw, int poolCount)
+    public PieceBlueprint(string key, PieceKind kind, Vector3 end, float endYaw, int poolCount)
     {
         Key = key;
         Kind = kind;
@@ -51,7 +51,7 @@ internal sealed class PieceSpec
     /// <summary>
     /// How far along the piece its root stands (everything else is given from the piece's start). The
     /// course gives a piece back once its root is well behind the plane, so a piece whose path the plane
-    /// still follows keeps its root ahead: the record's distance places the root there.
+    /// still follows keeps its root ahead: this distance places the root there.
     /// </summary>
     public float Anchor { get; init; }
 
@@ -111,19 +111,19 @@ internal static class PieceCatalog
     // Curves and side-steps keep their root this far in, so they stay until their path is flown.
     private const float SplineAnchor = 30f;
 
-    public static IReadOnlyList<PieceSpec> All { get; } = Build();
+    public static IReadOnlyList<PieceBlueprint> All { get; } = Build();
 
-    public static PieceSpec Get(string key)
+    public static PieceBlueprint Get(string key)
     {
         foreach (var shape in All)
             if (shape.Key == key) return shape;
         throw new KeyNotFoundException("No course piece " + key);
     }
 
-    private static List<PieceSpec> Build()
+    private static List<PieceBlueprint> Build()
     {
         var gateEnd = new Vector3(0f, 0f, CourseLayout.GatePieceLength);
-        var list = new List<PieceSpec>
+        var list = new List<PieceBlueprint>
         {
             new(Start, PieceKind.Start, new Vector3(0f, 0f, StartLength), 0f, 1)
             {
@@ -163,7 +163,7 @@ internal static class PieceCatalog
     }
 
     // A bend of BendDegrees along a circular arc of BendArcLength, as one cubic curve.
-    private static void AddCurve(List<PieceSpec> list, string key, float side, bool crystals)
+    private static void AddCurve(List<PieceBlueprint> list, string key, float side, bool crystals)
     {
         float theta = CourseLayout.BendDegrees * MathF.PI / 180f;
         float radius = CourseLayout.BendArcLength / theta;
@@ -172,7 +172,7 @@ internal static class PieceCatalog
         var endDir = new Vector3(side * MathF.Sin(theta), 0f, MathF.Cos(theta));
         var up = new Vector3(0f, H, 0f);
         var points = Calibrate(new[] { up, up + new Vector3(0f, 0f, handle), end + up - endDir * handle, end + up }, end + up, endDir);
-        list.Add(new PieceSpec(key, PieceKind.Curve, end, side * CourseLayout.BendDegrees, crystals ? 4 : 6)
+        list.Add(new PieceBlueprint(key, PieceKind.Curve, end, side * CourseLayout.BendDegrees, crystals ? 4 : 6)
         {
             Anchor = SplineAnchor,
             Spline = points,
@@ -181,12 +181,12 @@ internal static class PieceCatalog
     }
 
     // A side-step: the path shifts sideways by JogOffset and leaves on the heading it came in on.
-    private static void AddJog(List<PieceSpec> list, string key, float side, bool crystals)
+    private static void AddJog(List<PieceBlueprint> list, string key, float side, bool crystals)
     {
         float dx = side * CourseLayout.JogOffset, len = CourseLayout.JogLength;
         var points = Calibrate(new[] { new Vector3(0f, H, 0f), new(0f, H, len * 0.38f), new(dx, H, len * 0.62f), new(dx, H, len) },
             new Vector3(dx, H, len), Vector3.UnitZ);
-        list.Add(new PieceSpec(key, PieceKind.Jog, new Vector3(dx, 0f, len), 0f, crystals ? 4 : 6)
+        list.Add(new PieceBlueprint(key, PieceKind.Jog, new Vector3(dx, 0f, len), 0f, crystals ? 4 : 6)
         {
             Anchor = SplineAnchor,
             Spline = points,

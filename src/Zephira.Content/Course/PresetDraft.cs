@@ -98,7 +98,7 @@ internal sealed class PresetDraft
         return preset;
     }
 
-    private void Walk(PieceSpec shape)
+    private void Walk(PieceBlueprint shape)
     {
         var turn = Mathf.Euler(0f, m_yaw, 0f);
         var origin = m_position;

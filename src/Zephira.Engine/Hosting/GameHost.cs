@@ -25,8 +25,6 @@ public abstract class GameHost : IDisposable
     public EngineContext Context { get; }
     /// <summary>Frames run by this host.</summary>
     public long FramesRun { get; private set; }
-    /// <summary>Set by the game or the host to end <see cref="Run"/> after the current frame.</summary>
-    public bool QuitRequested { get; set; }
 
     /// <summary>
     /// Also write everything the mixer plays to a WAV file. A write that fails later stops the
@@ -42,10 +40,10 @@ public abstract class GameHost : IDisposable
         m_wav = writer;
     }
 
-    /// <summary>Runs frames until the limits are reached, a quit is asked for, or the host closes.</summary>
+    /// <summary>Runs frames until the limits are reached or the host closes.</summary>
     public void Run(RunLimits limits)
     {
-        while (!QuitRequested && !ShouldClose() && !limits.Reached(Context.Time)) Frame();
+        while (!ShouldClose() && !limits.Reached(Context.Time)) Frame();
     }
 
     /// <summary>Runs exactly one frame.</summary>
