@@ -9,7 +9,7 @@ namespace Zephira.Content.UI;
 
 /// <summary>
 /// The settings panel: a card of rows under its title and close button. Music and sounds each have a
-/// level slider and their switch; then the automatic pause and full screen. The card grows with its
+/// level slider and their switch; then the automatic pause, full screen and reduced motion. The card grows with its
 /// rows, so a further setting is one more <see cref="AddSwitchRow"/>.
 /// </summary>
 public sealed class SettingsPanel
@@ -73,6 +73,7 @@ public sealed class SettingsPanel
 
         panel.AddSwitchRow("AutoPause", "PAUSE IN THE BACKGROUND", null, DesktopSettings.IsAutoPauseOn, DesktopSettings.SetAutoPause);
         panel.AddSwitchRow("FullScreen", "FULL SCREEN", null, DesktopSettings.IsFullScreenOn, DesktopSettings.SetFullScreen);
+        panel.AddSwitchRow("ReduceMotion", "REDUCE MOTION", null, GameSettings.IsReduceMotionOn, GameSettings.ToggleReduceMotion);
 
         scope.CancelButton = close;
         scope.FirstSelected = musicLevel;
