@@ -82,6 +82,8 @@ public static class ChallengesScreenContent
         for (int i = 0; i < slots.Length; i++) slots[i] = Card(panel, i);
         viewer.Challenges = slots;
         viewer.Empty = EmptyNote(panel);
+        // Keys start on the first card's reward when it can be collected, else on the close button.
+        scope.FirstSelected = slots[0].CollectButton!.GetComponent<UIButton>();
 
         AttachBadge(challengesButton);
         screen.SetActive(false);

@@ -125,8 +125,8 @@ public class ChallengesScreenTests
         Open(f, "collectable");
         int before = f.Root.PlayerProgress.TotalCrystals;
 
-        // The first key shows the focus, the next ones move it down to the first card's button and press it.
-        foreach (var key in new[] { NavigationKeys.Down, NavigationKeys.Down, NavigationKeys.Submit })
+        // The first key shows the focus, which starts on the first card's collect button; Enter presses it.
+        foreach (var key in new[] { NavigationKeys.Down, NavigationKeys.Submit })
         {
             f.Host.PressKeys(key);
             f.Host.RunFrames(2);
@@ -134,6 +134,13 @@ public class ChallengesScreenTests
 
         Assert.Equal(before + 5, f.Root.PlayerProgress.TotalCrystals);
         Assert.Equal(EChallengeState.Closed, f.Root.ChallengesManager.GetChallenge(1)!.State);
+        // The pressed button greyed out: the focus moves on, and Down and Enter collect the second card.
+        foreach (var key in new[] { NavigationKeys.Down, NavigationKeys.Submit })
+        {
+            f.Host.PressKeys(key);
+            f.Host.RunFrames(2);
+        }
+        Assert.Equal(EChallengeState.Closed, f.Root.ChallengesManager.GetChallenge(2)!.State);
         f.Host.PressKeys(NavigationKeys.Back);
         f.Host.RunFrames(2);
         Assert.False(f.Overlay.Challenges.GameObject.ActiveSelf);
