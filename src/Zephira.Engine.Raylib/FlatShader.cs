@@ -6,20 +6,20 @@ namespace Zephira.Engine.Raylib;
 /// <summary>
 /// The flat-shaded look: vertex colour × material colour, one directional light plus ambient, and
 /// linear fog over the depth in front of the camera towards the background colour. The meshes are
-/// flat shaded (every face has its own vertices), so the light is worked out per vertex, exactly; so
-/// is the fog's amount, which is linear in the position and so interpolates exactly even across the
-/// long faces of the ground. A pixel only clamps that amount and blends towards the fog colour: its
-/// cost does not depend on the lighting. Two programs share the
-/// fragment stage: one for single draws (raylib's <c>matModel</c>/<c>matNormal</c>) and one for
-/// instanced draws, whose per-instance transform attribute also carries the instance tint in its
-/// unused projective row. All setters take engine-space values and convert them through
-/// <see cref="DrawingSpace"/>.
+/// flat shaded (every face has its own vertices, normal and colour), so the light is worked out per
+/// vertex, exactly, and the colour is not interpolated across a face at all (flat). The fog's amount
+/// is linear in the position: worked out per vertex too, it interpolates exactly even across the long
+/// faces of the ground. A pixel only clamps that amount and blends towards the fog colour, so its cost
+/// does not depend on the lighting. Two programs share the fragment stage: one for single draws
+/// (raylib's <c>matModel</c>/<c>matNormal</c>) and one for instanced draws, whose per-instance
+/// transform attribute also carries the instance tint in its unused projective row. All setters take
+/// engine-space values and convert them through <see cref="DrawingSpace"/>.
 /// </summary>
 public sealed unsafe class FlatShader : IDisposable
 {
     public const string FragmentSource = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         in float fragFog;
         uniform vec3 fogColor;
         out vec4 finalColor;
@@ -39,7 +39,7 @@ public sealed unsafe class FlatShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec4 fogPlane;
         uniform float unlit;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         out float fragFog;
         void shade(vec4 color, vec3 world, vec3 normal)
         {

@@ -101,7 +101,17 @@ public sealed class MeshGroup
     {
         Mesh = mesh;
         Unlit = unlit;
+        var colors = mesh.Colors;
+        bool opaque = true;
+        for (int i = 0; i < colors.Length && opaque; i++) opaque = colors[i].A >= 1f;
+        m_meshOpaque = opaque;
     }
+
+    private readonly bool m_meshOpaque;
+    private float m_minAlpha = 1f;
+
+    /// <summary>True when every copy this frame, and the mesh itself, is fully opaque: it can be drawn without blending.</summary>
+    public bool IsOpaque => m_meshOpaque && m_minAlpha >= 1f;
 
     public EngineMesh Mesh { get; }
     public bool Unlit { get; }
@@ -122,6 +132,8 @@ public sealed class MeshGroup
 
     internal void Add(in Matrix4x4 world, Color color)
     {
+        if (Count == 0) m_minAlpha = 1f;
+        if (color.A < m_minAlpha) m_minAlpha = color.A;
         if (Count == m_worlds.Length)
         {
             Array.Resize(ref m_worlds, Count * 2);

@@ -9,7 +9,9 @@ namespace Zephira.Engine.Raylib;
 /// Draws the engine's render world: clears to the camera's background colour, sets the light and the
 /// fog, draws every visible mesh renderer (copies of one mesh as one instanced draw, all of a frame's
 /// instances uploaded at once), unlit materials without light, then the trails as camera-facing
-/// ribbons, alpha blended. Call between <c>BeginDrawing</c> and <c>EndDrawing</c>, before the overlay.
+/// ribbons, alpha blended. Opaque groups go first with blending off (a software renderer then does
+/// not read the picture back for every pixel), the small meshes before the large, so that the ground
+/// drawn last is rejected by the depth test behind what stands on it; translucent groups follow, blended. Call between <c>BeginDrawing</c> and <c>EndDrawing</c>, before the overlay.
 /// When something opaque hides the whole scene, <see cref="Prepare"/> takes the place of
 /// <see cref="Draw"/>: it uploads what the view holds and draws nothing. No allocation in steady state.
 /// </summary>
@@ -24,6 +26,7 @@ public sealed class SceneRenderer
     private readonly TrailGeometry m_trail = new();
     private readonly List<EngineMesh> m_unused = new();
     private readonly InstanceBatch m_instances = new(256);
+    private readonly List<MeshGroup> m_order = new();
     private int m_framesSinceSweep;
 
     public SceneRenderer(FlatShader shader, MeshDrawer drawer, MeshCache meshes)
@@ -116,14 +119,12 @@ public sealed class SceneRenderer
         StageInstances(Plan.LitGroups);
         StageInstances(Plan.UnlitGroups);
         m_drawer.UploadInstances(m_instances);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawPass(opaque: true);
+        Rlgl.EnableColorBlend();
+        DrawPass(opaque: false);
         m_shader.SetUnlit(false);
-        DrawGroups(Plan.LitGroups);
-        if (Plan.UnlitGroups.Count > 0)
-        {
-            m_shader.SetUnlit(true);
-            DrawGroups(Plan.UnlitGroups);
-            m_shader.SetUnlit(false);
-        }
         DrawTrails(world, position, t.Forward, camera.Orthographic);
         Raylib_cs.Raylib.EndMode3D();
 
@@ -143,7 +144,34 @@ public sealed class SceneRenderer
         }
     }
 
-    private void DrawGroups(IReadOnlyList<MeshGroup> groups)
+    /// <summary>The opaque groups (lit, then unlit; each by size, small first) or the translucent ones.</summary>
+    private void DrawPass(bool opaque)
+    {
+        Collect(Plan.LitGroups, opaque);
+        m_shader.SetUnlit(false);
+        DrawGroups(m_order);
+        Collect(Plan.UnlitGroups, opaque);
+        if (m_order.Count == 0) return;
+        m_shader.SetUnlit(true);
+        DrawGroups(m_order);
+    }
+
+    private void Collect(IReadOnlyList<MeshGroup> groups, bool opaque)
+    {
+        m_order.Clear();
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            if (group.IsOpaque != opaque) continue;
+            // Insertion by mesh size: a handful of groups, no allocation.
+            int at = m_order.Count;
+            float radius = group.Mesh.BoundingRadius;
+            while (at > 0 && m_order[at - 1].Mesh.BoundingRadius > radius) at--;
+            m_order.Insert(at, group);
+        }
+    }
+
+    private void DrawGroups(List<MeshGroup> groups)
     {
         for (int g = 0; g < groups.Count; g++)
         {
