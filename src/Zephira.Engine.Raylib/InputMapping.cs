@@ -25,6 +25,7 @@ public static class InputMapping
             MouseLeftClicks = QuickClicks(raw),
             MouseRightDown = raw.RightDown || raw.RightPressed,
             TapKeyPressed = raw.SpacePressed || raw.EnterPressed || raw.UpPressed || raw.GamepadSouthPressed,
+            TapKeyPresses = TapCount(raw),
             EscapePressed = raw.EscapePressed,
             NavigationPressed = Navigation(raw),
             Stick = raw.Stick,
@@ -40,6 +41,13 @@ public static class InputMapping
         frame.MouseLeftDown = false;
         frame.MouseLeftClicks = 0;
         return frame;
+    }
+
+    /// <summary>How many taps the tap keys and the gamepad gave: every counted press, and at least one when any went down.</summary>
+    public static int TapCount(in RawInputFrame raw)
+    {
+        bool any = raw.SpacePressed || raw.EnterPressed || raw.UpPressed || raw.GamepadSouthPressed;
+        return any ? Math.Max(1, raw.TapPresses) : 0;
     }
 
     /// <summary>

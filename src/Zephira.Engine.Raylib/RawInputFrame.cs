@@ -36,6 +36,8 @@ public struct RawInputFrame
     public bool RightArrowPressed;
     public bool PPressed;
     public bool GamepadSouthPressed;
+    /// <summary>Presses of the tap keys and the gamepad's south button since the last frame, each one, where they are counted; 0 otherwise.</summary>
+    public int TapPresses;
     public bool GamepadEastPressed;
     public bool GamepadStartPressed;
     public bool DpadUpPressed;

@@ -34,7 +34,11 @@ public static class RaylibInput
         frame.RightArrowPressed = PressedOrRepeated(KeyboardKey.Right);
         frame.PPressed = Pressed(KeyboardKey.P);
         bool pad = Raylib_cs.Raylib.IsGamepadAvailable(0);
-        frame.GamepadSouthPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
+        int southPresses = GamepadPressCounter.TakeSouthPresses(pad);
+        // Where the devices are read, their count alone says when the button went down: the sampled
+        // state can only show the same press again, a frame later.
+        frame.GamepadSouthPressed = pad && (southPresses >= 0 ? southPresses > 0 : (bool)Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
+        frame.TapPresses = s_tapKeyPresses + (southPresses >= 0 ? southPresses : frame.GamepadSouthPressed ? 1 : 0);
         frame.GamepadEastPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight);
         frame.GamepadStartPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
         frame.DpadUpPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp);
@@ -73,16 +77,24 @@ public static class RaylibInput
     // state behind, only an entry in raylib's queue of pressed keys; the queue is read each frame.
     private static readonly bool[] s_queued = new bool[512];
 
+    // Presses of the tap keys in the queue, each one: two quick taps within one long frame are two.
+    private static int s_tapKeyPresses;
+
     private static void DrainKeyQueue()
     {
         Array.Clear(s_queued);
+        s_tapKeyPresses = 0;
         for (int guard = 0; guard < 64; guard++)
         {
             int key = Raylib_cs.Raylib.GetKeyPressed();
             if (key <= 0) break;
             if (key < s_queued.Length) s_queued[key] = true;
+            if (IsTapKey((KeyboardKey)key)) s_tapKeyPresses++;
         }
     }
+
+    private static bool IsTapKey(KeyboardKey key) =>
+        key is KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Up;
 
     private static bool Pressed(KeyboardKey key) =>
         Raylib_cs.Raylib.IsKeyPressed(key) || (uint)key < (uint)s_queued.Length && s_queued[(int)key];

@@ -85,6 +85,45 @@ public sealed class InputMappingTests
         Assert.Equal(down, frame.MouseLeftDown);
     }
 
+    [Theory]
+    [InlineData("space", 0, 1)] // only the pressed flag is known
+    [InlineData("space", 2, 2)] // two quick taps in one frame, both in the key queue
+    [InlineData("gamepad", 3, 3)] // three presses read from the pad's device
+    [InlineData("none", 0, 0)]
+    public void Every_counted_tap_key_press_is_a_tap(string key, int counted, int taps)
+    {
+        var raw = Mouse(Vector2.Zero, leftDown: false);
+        if (key == "space") raw.SpacePressed = true;
+        if (key == "gamepad") raw.GamepadSouthPressed = true;
+        raw.TapPresses = counted;
+
+        var frame = InputMapping.ToInputFrame(raw);
+
+        Assert.Equal(taps > 0, frame.TapKeyPressed);
+        Assert.Equal(taps, frame.TapKeyPresses);
+    }
+
+    [Fact]
+    public void Gamepad_events_count_each_south_button_press_and_nothing_else()
+    {
+        // type, code, value: press, release, press, auto-repeat, another button, a stick move.
+        var events = new (ushort Type, ushort Code, int Value)[]
+        {
+            (1, 0x130, 1), (1, 0x130, 0), (1, 0x130, 1), (1, 0x130, 2), (1, 0x131, 1), (3, 0x130, 1), (0, 0, 0),
+        };
+        var bytes = new byte[events.Length * GamepadPressCounter.EventSize + 10]; // a torn record at the end is left alone
+        for (int i = 0; i < events.Length; i++)
+        {
+            var e = bytes.AsSpan(i * GamepadPressCounter.EventSize, GamepadPressCounter.EventSize);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(e[16..], events[i].Type);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(e[18..], events[i].Code);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(e[20..], events[i].Value);
+        }
+
+        Assert.Equal(2, GamepadPressCounter.CountPresses(bytes, GamepadPressCounter.SouthButton));
+        Assert.Equal(1, GamepadPressCounter.CountPresses(bytes, 0x131));
+    }
+
     [Fact]
     public void A_touchscreen_tap_is_not_also_a_quick_click()
     {

@@ -23,6 +23,15 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Queues a tap key press (a tap over no widget) for the next frame.</summary>
     public void Tap() => m_tapQueued = true;
 
+    /// <summary>Presses a tap key <paramref name="presses"/> times before the next frame, as quick taps in one long frame do.</summary>
+    public void Tap(int presses)
+    {
+        m_tapQueued = presses > 0;
+        m_tapPresses = presses;
+    }
+
+    private int m_tapPresses;
+
     /// <summary>Holds the left mouse button (finger 0) at a window position from the next frame on.</summary>
     public void PressMouse(Vector2 position)
     {
@@ -109,6 +118,8 @@ public sealed class HeadlessHost : GameHost
         if (Context.Display.TakeRequest(out bool fullscreen)) Context.Display.Report(fullscreen);
         var frame = m_next;
         frame.TapKeyPressed = m_tapQueued || m_keyTapQueued;
+        frame.TapKeyPresses = m_tapPresses;
+        m_tapPresses = 0;
         frame.MouseLeftClicks = m_quickClicks;
         m_quickClicks = 0;
         m_tapQueued = false;

@@ -156,7 +156,7 @@ public sealed class InputState
     private void SynthesiseFromMouse(in InputFrame raw)
     {
         m_prevIsMouse = true;
-        if (raw.TapKeyPressed) m_pendingTaps = Math.Min(m_pendingTaps + 1, MaxPendingTaps);
+        if (raw.TapKeyPressed) m_pendingTaps = Math.Min(m_pendingTaps + Math.Max(1, raw.TapKeyPresses), MaxPendingTaps);
         m_pendingClicks = Math.Clamp(m_pendingClicks + raw.MouseLeftClicks, 0, MaxPendingTaps);
         if (m_virtualTapOpen || m_clickOpen)
         {

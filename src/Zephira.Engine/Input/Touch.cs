@@ -19,6 +19,8 @@ public struct InputFrame
     public bool MouseRightDown;
     /// <summary>Space, Enter, Up or the gamepad's south button went down this frame.</summary>
     public bool TapKeyPressed;
+    /// <summary>How many tap key presses this frame held (two quick taps within one long frame are two); read only with <see cref="TapKeyPressed"/>.</summary>
+    public int TapKeyPresses;
     public bool EscapePressed;
     /// <summary>Navigation keys and buttons that went down this frame (arrow keys may repeat while held).</summary>
     public NavigationKeys NavigationPressed;

@@ -207,6 +207,7 @@ public sealed class PointerTests : IDisposable
     [InlineData("two clicks in one frame", 2, false, false)]
     [InlineData("a key tap in the frame the last one ends", 0, true, false)]
     [InlineData("a click while the button is still held", 1, false, true)]
+    [InlineData("three key taps in one long frame", -3, false, false)]
     public void TapsThatFallOnABusyFrameBeginLaterAndNoneIsLost(string why, int clicks, bool tapAfterTap, bool clickWhileHeld)
     {
         var input = m_fx.Context.Input;
@@ -222,6 +223,11 @@ public sealed class PointerTests : IDisposable
             }
         }
 
+        if (clicks < 0)
+        {
+            m_fx.Host.Tap(-clicks);
+            expected = -clicks;
+        }
         if (clicks > 0 && !clickWhileHeld)
         {
             m_fx.Host.QuickClick(new Vector2(500f, 500f), clicks);

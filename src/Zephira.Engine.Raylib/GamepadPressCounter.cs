@@ -1,0 +1,117 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+
+namespace Zephira.Engine.Raylib;
+
+/// <summary>
+/// Counts every press of the gamepads' south button (A on most pads) as the Linux input layer queues
+/// it. The windowing layer only samples the buttons' state once a frame, so a press and release that
+/// both fall between two frames are lost there; the kernel keeps every event for each reader of the
+/// device, so reading the joysticks' event devices sees each press, at any frame rate. Elsewhere, or
+/// when the devices cannot be read, nothing is counted and the sampled state is all there is.
+/// </summary>
+public static partial class GamepadPressCounter
+{
+    /// <summary>Size of one input event record on 64-bit Linux: a time value, type, code and value.</summary>
+    public const int EventSize = 24;
+
+    /// <summary>Event type of keys and buttons.</summary>
+    public const ushort KeyEvent = 1;
+
+    /// <summary>Code of the south face button.</summary>
+    public const ushort SouthButton = 0x130;
+
+    private const int MaxDevices = 4;
+    private const int ReadOnlyNonBlocking = 0x800;
+    private static readonly int[] s_devices = new int[MaxDevices];
+    private static readonly byte[] s_buffer = new byte[EventSize * 64];
+    private static int s_count;
+    private static bool s_padWasAvailable;
+
+    /// <summary>Whether presses are being counted from the devices.</summary>
+    public static bool IsActive => s_count > 0;
+
+    /// <summary>
+    /// South button presses since the last call, or -1 when none of the pads' devices is being read.
+    /// <paramref name="padAvailable"/> is the windowing layer's view: a pad that appears makes the
+    /// devices be opened.
+    /// </summary>
+    public static int TakeSouthPresses(bool padAvailable)
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        if (padAvailable && !s_padWasAvailable && s_count == 0) Open();
+        s_padWasAvailable = padAvailable;
+        if (s_count == 0) return -1;
+        int presses = 0;
+        for (int d = 0; d < s_count; d++)
+        {
+            for (int guard = 0; guard < 16; guard++)
+            {
+                nint n = Read(s_devices[d], s_buffer, s_buffer.Length);
+                if (n <= 0)
+                {
+                    if (n < 0 && Marshal.GetLastPInvokeError() != EAGAIN) Drop(d--);
+                    break;
+                }
+                presses += CountPresses(s_buffer.AsSpan(0, (int)n), SouthButton);
+                if (n < s_buffer.Length) break;
+            }
+        }
+        return s_count > 0 ? presses : -1;
+    }
+
+    /// <summary>Presses (value 1; releases are 0 and auto-repeats 2) of the button <paramref name="code"/> in a run of input event records.</summary>
+    public static int CountPresses(ReadOnlySpan<byte> events, ushort code)
+    {
+        int presses = 0;
+        for (int at = 0; at + EventSize <= events.Length; at += EventSize)
+        {
+            var e = events.Slice(at, EventSize);
+            if (BinaryPrimitives.ReadUInt16LittleEndian(e[16..]) != KeyEvent) continue;
+            if (BinaryPrimitives.ReadUInt16LittleEndian(e[18..]) != code) continue;
+            if (BinaryPrimitives.ReadInt32LittleEndian(e[20..]) == 1) presses++;
+        }
+        return presses;
+    }
+
+    private const int EAGAIN = 11;
+
+    private static void Open()
+    {
+        const string folder = "/dev/input/by-id";
+        if (!Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "*-event-joystick"))
+            {
+                if (s_count >= MaxDevices) break;
+                int fd = OpenDevice(path, ReadOnlyNonBlocking);
+                if (fd >= 0) s_devices[s_count++] = fd;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No readable joystick devices: the sampled state is used.
+        }
+    }
+
+    private static void Drop(int index)
+    {
+        _ = CloseDevice(s_devices[index]);
+        s_devices[index] = s_devices[--s_count];
+    }
+
+    private static unsafe nint Read(int fd, byte[] buffer, int length)
+    {
+        fixed (byte* p = buffer) return ReadDevice(fd, p, length);
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int OpenDevice(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "read", SetLastError = true)]
+    private static unsafe partial nint ReadDevice(int fd, byte* buffer, nint count);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int CloseDevice(int fd);
+}
