@@ -193,8 +193,7 @@ public sealed class PlatformInfo
         string id = Guid.NewGuid().ToString("N");
         try
         {
-            SafeFile.WriteAtomically(path, System.Text.Encoding.ASCII.GetBytes(id),
-                static temp => new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None));
+            SafeFile.WriteAtomically(path, System.Text.Encoding.ASCII.GetBytes(id));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

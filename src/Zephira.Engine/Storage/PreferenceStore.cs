@@ -77,9 +77,6 @@ public sealed class PreferenceStore
     /// <summary>The stored keys, for debugging (allocates an enumerator).</summary>
     public IEnumerable<string> Keys => m_entries.Keys;
 
-    /// <summary>Opens the temporary file a save writes to; tests put a failing stream here.</summary>
-    internal Func<string, Stream> OpenTempFile { get; set; } = DefaultOpenTempFile;
-
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -213,7 +210,7 @@ public sealed class PreferenceStore
 
         try
         {
-            SafeFile.WriteAtomically(FilePath, Serialize(), OpenTempFile);
+            SafeFile.WriteAtomically(FilePath, Serialize());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -430,9 +427,6 @@ public sealed class PreferenceStore
             ") and could not be kept aside (", failure?.Message ?? "no free name",
             "); starting from defaults, saving disabled"));
     }
-
-    private static Stream DefaultOpenTempFile(string path) =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
     private byte[] Serialize()
     {

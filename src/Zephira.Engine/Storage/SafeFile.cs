@@ -19,7 +19,7 @@ internal static partial class SafeFile
     /// free name beside it. On failure the temporary file is removed and the exception rethrown; the
     /// old file is then untouched.
     /// </summary>
-    public static void WriteAtomically(string path, byte[] bytes, Func<string, Stream> openTemp)
+    public static void WriteAtomically(string path, byte[] bytes)
     {
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
@@ -30,17 +30,10 @@ internal static partial class SafeFile
         string tempPath = FreeTempPath(path);
         try
         {
-            using (Stream stream = openTemp(tempPath))
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes, 0, bytes.Length);
-                if (stream is FileStream file)
-                {
-                    file.Flush(flushToDisk: true);
-                }
-                else
-                {
-                    stream.Flush();
-                }
+                stream.Flush(flushToDisk: true);
             }
 
             File.Move(tempPath, path, overwrite: true);

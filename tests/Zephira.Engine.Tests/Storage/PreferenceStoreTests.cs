@@ -245,27 +245,37 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(StorePath));
     }
 
+    // The temporary file is made a link to a device that fails every write: a real failure of the
+    // operating system, met halfway through a save (Linux).
+    private bool FailNextWriteWith(string device)
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists(device)) return false;
+        File.Delete(StorePath + ".tmp");
+        File.CreateSymbolicLink(StorePath + ".tmp", device);
+        return true;
+    }
+
     [Fact]
-    public void AWriteFailingHalfwayKeepsTheOldFileAndTheNewValuesInMemory()
+    public void AFailedWriteKeepsTheOldFileAndTheNewValuesInMemoryAndLeavesNoTemporaryFile()
     {
         PreferenceStore store = Open();
         store.SetInt("CRYSTALS", 10);
         Assert.True(store.Save());
         byte[] good = File.ReadAllBytes(StorePath);
-
         store.SetInt("CRYSTALS", 99);
         store.SetString("MORE", new string('x', 200));
-        store.OpenTempFile = path => new FailingHalfwayStream(new FileStream(path, FileMode.Create, FileAccess.Write));
+        if (!FailNextWriteWith("/dev/full")) return;
         int errorsBefore = m_log.ErrorCount;
 
         Assert.False(store.Save());
+
         Assert.Equal(errorsBefore + 1, m_log.ErrorCount);
         Assert.Equal(good, File.ReadAllBytes(StorePath));
+        Assert.False(File.Exists(StorePath + ".tmp"));
         Assert.True(store.Dirty);
         Assert.Equal(99, store.GetInt("CRYSTALS"));
         Assert.Equal(10, Reload().GetInt("CRYSTALS"));
 
-        store.OpenTempFile = path => new FileStream(path, FileMode.Create, FileAccess.Write);
         Assert.True(store.Save());
         PreferenceStore loaded = Reload();
         Assert.Equal(99, loaded.GetInt("CRYSTALS"));
@@ -361,25 +371,20 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(["prefs.json", "prefs.json.tmp"], Directory.GetFileSystemEntries(m_folder.Path).Select(Path.GetFileName).Order());
     }
 
-    public static TheoryData<Func<string, Stream>, string> FailedWrites() => new()
-    {
-        { _ => throw new IOException("No space left on device", 28), "the disk is full" },
-        { _ => throw new UnauthorizedAccessException("Access denied"), "cannot be written to" },
-        { path => new FailingHalfwayStream(new FileStream(path, FileMode.Create, FileAccess.Write)), "simulated failure" },
-    };
-
     [Theory]
-    [MemberData(nameof(FailedWrites))]
-    public void EachKindOfFailedSaveIsOneConsoleLineAndTheDetailsGoToTheLogFile(Func<string, Stream> open, string reason)
+    [InlineData("/dev/full", "the disk is full")]
+    [InlineData("/sys/kernel/notes", "the data folder cannot be written to")]
+    [InlineData("/proc/version", "Input/output error")]
+    public void EachKindOfFailedSaveIsOneConsoleLineAndTheDetailsGoToTheLogFile(string device, string reason)
     {
         var console = new StringWriter();
         string logPath = m_folder.File("game.log");
         using var log = new Log(logPath, console, console);
         var store = new PreferenceStore(StorePath, log);
-        store.OpenTempFile = open;
 
         for (int i = 1; i <= 3; i++)
         {
+            if (!FailNextWriteWith(device)) return;
             store.SetInt("A", i);
             Assert.False(store.Save());
         }
@@ -445,38 +450,5 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("A", 3);
         Assert.True(store.Save());
         Assert.Equal(3, new PreferenceStore(path, m_log).GetInt("A"));
-    }
-
-    /// <summary>Passes on the first half of what is written, then fails like a dying disk or process.</summary>
-    private sealed class FailingHalfwayStream(Stream inner) : Stream
-    {
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => inner.Length;
-        public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
-
-        public override void Write(byte[] buffer, int offset, int count)
-        {
-            int half = count / 2;
-            inner.Write(buffer, offset, half);
-            inner.Flush();
-            throw new IOException("simulated failure after " + half + " bytes");
-        }
-
-        public override void Flush() => inner.Flush();
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        protected override void Dispose(bool disposing)
-        {
-            if (disposing)
-            {
-                inner.Dispose();
-            }
-
-            base.Dispose(disposing);
-        }
     }
 }
