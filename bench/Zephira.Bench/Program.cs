@@ -23,6 +23,11 @@ switch (which)
             var size = (args.Length > 2 ? args[2] : "1280x720").Split('x');
             return ScreenTour.Run(args.Length > 1 ? args[1] : "screens", int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture), args.Length > 3 && int.TryParse(args[3], out int tourSeed) ? tourSeed : 1);
         }
+    case "menu-tour":
+        {
+            var size = (args.Length > 2 ? args[2] : "1280x720").Split('x');
+            return MenuTour.Run(args.Length > 1 ? args[1] : "menus", int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
     case "biome-tour":
         return BiomeTour.Run(args.Length > 1 ? args[1] : "biomes", args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out double tourSeconds) ? tourSeconds : 900, args.Length > 3 && int.TryParse(args[3], out int biomeSeed) ? biomeSeed : 1);
     case "soak":
@@ -34,6 +39,6 @@ switch (which)
     case "overlay-gallery":
         return OverlayGallery.Run(args.Length > 1 ? args[1] : "1280x720", args.Length > 2 ? args[2] : "overlay-gallery.png");
     default:
-        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | level-desktop [frames] [seed] | plane-gallery [out.png] | plane-flips [out.png] [WxH] | screen-tour [folder] [WxH] [seed] | biome-tour [folder] [max seconds] [seed] | soak [minutes] [seed] | play [seconds] [WxH] [cap|uncapped] [seed] [reload-every-s] [echoes] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
+        Console.Error.WriteLine("usage: Zephira.Bench headless-scene [frames] | level-headless [frames] [seed] | level-desktop [frames] [seed] | plane-gallery [out.png] | plane-flips [out.png] [WxH] | screen-tour [folder] [WxH] [seed] | menu-tour [folder] [WxH] | biome-tour [folder] [max seconds] [seed] | soak [minutes] [seed] | play [seconds] [WxH] [cap|uncapped] [seed] [reload-every-s] [echoes] | desktop-compare [frames] | overlay-gallery [WxH] [out.png]");
         return 2;
 }

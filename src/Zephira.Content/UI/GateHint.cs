@@ -27,17 +27,18 @@ internal static class GateHint
         canvas.SortOrder = 10;
         hint.AddComponent<RectNode>().Stretch();
 
-        var card = Card(hint, "Card", new Vector2(900f, 260f));
+        // Under the plane, over the course already flown: the gate ahead stays in view.
+        var card = Card(hint, "Card", new Vector2(900f, 220f));
         card.RaycastTarget = false;
-        card.SetAnchors(new Vector2(0.5f, 0.3f));
+        card.SetAnchors(new Vector2(0.5f, 0.8f));
         card.Pivot = OverlayContent.Middle;
         var go = card.GameObject;
         go.AddComponent<UIGroup>().BlocksRaycasts = false;
-        HintPictures.FlipPicture(go, "Picture", new Vector2(300f, 170f), new Vector2(0f, 0.5f), new Vector2(36f, 0f));
+        HintPictures.FlipPicture(go, "Picture", new Vector2(300f, 160f), new Vector2(0f, 0.5f), new Vector2(36f, 0f));
         Label(go, "Title", "TAP TO FLIP!", 64f, OverlayStyle.Ink, TextAlignment.MiddleLeft)
-            .Place(new Vector2(0f, 0f), new Vector2(500f, 110f), new Vector2(360f, 40f));
+            .Place(new Vector2(0f, 0f), new Vector2(500f, 100f), new Vector2(360f, 24f));
         Label(go, "Text", "THIS GATE: UPSIDE DOWN", OverlayStyle.SmallText, OverlayStyle.InkSoft, TextAlignment.MiddleLeft)
-            .Place(new Vector2(0f, 0f), new Vector2(500f, 60f), new Vector2(360f, 160f));
+            .Place(new Vector2(0f, 0f), new Vector2(500f, 60f), new Vector2(360f, 132f));
 
         var clip = new AnimationClip(ClipName, AnimationWrapMode.Loop)
             .AddTrack("Card", AnimatedProperty.ScaleX, OverlayContent.Breath(1f, 1.05f))

@@ -242,15 +242,18 @@ public static class OverlayContent
         PlaceBesidePlane(result.ShopButton, -380f);
         PlaceBesidePlane(result.ChallengesButton, 380f);
 
-        // A dot on the planes button while the first plane not owned can be bought.
-        var dot = Surface(result.ShopButton.GameObject, "PurchaseBadge", OverlayStyle.Alert, 26f);
-        dot.OutlineColor = Color.White;
-        dot.InnerOutlineColor = Color.Clear;
-        dot.OutlineWidth = 5f;
-        dot.Place(TopRight, new Vector2(52f, 52f), new Vector2(18f, -18f));
+        // A red disc with "!" on the planes button while the first plane not owned can be bought.
+        var disc = Child(result.ShopButton.GameObject, "PurchaseBadge").AddComponent<UIImage>();
+        disc.Shape = ImageShape.Circle;
+        disc.Color = OverlayStyle.Alert;
+        disc.RaycastTarget = false;
+        disc.Place(TopRight, new Vector2(64f, 64f), new Vector2(18f, -18f));
+        var mark = Label(disc.GameObject, "Mark", "!", 44f, OverlayStyle.OnAccent);
+        mark.Stretch();
         var notification = result.ShopButton.GameObject.AddComponent<UIPlanePurchaseNotification>();
-        notification.Exclamation = dot;
-        result.PurchaseBadge = dot;
+        notification.Exclamation = disc;
+        notification.Mark = mark;
+        result.PurchaseBadge = disc;
 
         result.MainHUD = main;
     }

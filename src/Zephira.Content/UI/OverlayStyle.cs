@@ -55,8 +55,8 @@ public static class OverlayStyle
     /// <summary>The dim laid over the game behind a screen.</summary>
     public static readonly Color Backdrop = new(0.06f, 0.09f, 0.18f, 0.55f);
 
-    /// <summary>The purchase badge: a red dot.</summary>
-    public static readonly Color Alert = Color.FromHex(0xE5383B);
+    /// <summary>The purchase badge: a red disc (white on it is 5:1).</summary>
+    public static readonly Color Alert = Color.FromHex(0xD12C25);
 
     /// <summary>A switch that is on.</summary>
     public static readonly Color SwitchOn = Color.FromHex(0x2FBF71);

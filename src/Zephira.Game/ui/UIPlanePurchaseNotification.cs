@@ -13,11 +13,16 @@ public class UIPlanePurchaseNotification : Component
     /// <summary>The badge.</summary>
     public UIImage? Exclamation;
 
+    /// <summary>Optional: the mark drawn on the badge, shown and hidden with it.</summary>
+    public UIText? Mark;
+
     protected override void OnEnable()
     {
         if (Exclamation == null) return;
         var root = WorldState.Instance;
         var item = root.Shop.GetCheapestItemToBuy();
-        Exclamation.Enabled = item != null && root.PlayerProgress.TotalCrystals >= item.Price;
+        bool affordable = item != null && root.PlayerProgress.TotalCrystals >= item.Price;
+        Exclamation.Enabled = affordable;
+        if (Mark != null) Mark.Enabled = affordable;
     }
 }

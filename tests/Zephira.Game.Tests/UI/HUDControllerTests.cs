@@ -130,6 +130,54 @@ public class HUDControllerTests
         Assert.Equal("4", rig.BestGates.Text);
     }
 
+    // (steps before the panel opens, the state announced while it is open, open afterwards)
+    [Theory]
+    [InlineData("", "init", false)]
+    [InlineData("", "play", false)]
+    [InlineData("play", "kill", true)]
+    [InlineData("play kill", "reset", true)]
+    public void TheSettingsPanelIsClosedAtTheStartAndByARunAndLeftAloneOtherwise(string before, string announced, bool openAfter)
+    {
+        using var f = new GameFixture();
+        var settings = SettingsRig.Build(f).Settings;
+        var rig = HudRig.Build(f);
+        rig.Hud.Settings = settings;
+        Run.Apply(rig.Root, before);
+        settings.Show();
+
+        if (announced == "init") rig.Hud.OnStateChanged(EGameState.Init);
+        else Run.Apply(rig.Root, announced);
+
+        Assert.Equal(openAfter, settings.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheHandlersOpenAndCloseTheSettingsPanelAndTheShop()
+    {
+        using var f = new GameFixture();
+        var settings = SettingsRig.Build(f).Settings;
+        var rig = HudRig.Build(f);
+        Scripts.UI.UIPlanesShopController shop = null!;
+        f.Build(() =>
+        {
+            shop = f.Make("PlanesShop").AddComponent<Scripts.UI.UIPlanesShopController>();
+            shop.GameObject.SetActive(false);
+        });
+        rig.Hud.Settings = settings;
+        rig.Hud.Shop = shop;
+
+        rig.Hud.ShowSettings();
+        Assert.True(settings.GameObject.ActiveSelf);
+        rig.Hud.OnCloseSettings();
+        Assert.False(settings.GameObject.ActiveSelf);
+        rig.Hud.ShowPlanesShop();
+        Assert.True(shop.GameObject.ActiveSelf);
+        Assert.Equal((false, false, false), rig.Panels);
+        rig.Hud.ClosePlanesShop();
+        Assert.False(shop.GameObject.ActiveSelf);
+        Assert.Equal((true, false, true), rig.Panels);
+    }
+
     [Fact]
     public void ARemovedHudNoLongerFollowsTheRun()
     {
