@@ -11,7 +11,8 @@ public enum LogLevel
 }
 
 /// <summary>
-/// The engine's log: info, warnings and errors to the console and, optionally, to a log file.
+/// The engine's log: info, warnings and errors to the console (one line each, never a stack trace)
+/// and, optionally, to a log file (which also gets the exceptions' details).
 /// Every line is stamped with the wall-clock time (<c>HH:mm:ss.fff [LEVEL] text</c>); the stamp is
 /// for people reading the file and plays no part in game logic.
 /// The last <see cref="RecentCapacity"/> lines are kept in memory. Safe to call from any thread.

@@ -60,7 +60,7 @@ public sealed class PlayerProgress
     /// </summary>
     public event ProgressSavingDelegate Saving;
 
-    /// <summary>Reads the saved progress; missing keys give 0, 0 and the default plane.</summary>
+    /// <summary>Reads the saved progress; missing keys give 0, 0 and the default plane, and a negative count is damaged and reads 0.</summary>
     public void Load()
     {
         Crystals = ReadCount(CrystalsKey, "crystal total");
