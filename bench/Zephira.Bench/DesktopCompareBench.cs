@@ -12,14 +12,17 @@ namespace Zephira.Bench;
 
 /// <summary>
 /// Our desktop host against the bare raylib loop: the same 300 lit prisms spinning in a grid with the
-/// same shader at 1280x720, no frame cap. The host also draws an overlay of 20 texts and 10 rectangles
-/// and runs the whole engine frame. It runs once drawing every copy on its own (as the bare loop does)
-/// and once with copies of a mesh instanced, as the game runs it.
+/// same shader programs at 1280x720, no frame cap. The host also draws an overlay of 20 texts and 10
+/// rectangles and runs the whole engine frame. The host drawing every copy on its own is compared
+/// with raylib's DrawMesh per copy; the host drawing copies of a mesh instanced (as the game runs it)
+/// with raylib's DrawMeshInstanced. The four loops run interleaved, round after round, and each
+/// comparison is the median of its per-round ratios (a busy machine slows whole rounds, not one side).
 /// </summary>
 internal static class DesktopCompareBench
 {
     public const int MeshCount = 300;
     public const double Goal = 1.10;
+    public const int Rounds = 5;
 
     private static readonly Color Background = new(0.55f, 0.75f, 0.95f);
 
@@ -46,39 +49,59 @@ internal static class DesktopCompareBench
             Console.Error.WriteLine("desktop-compare needs a display: " + problem);
             return 1;
         }
-        Console.WriteLine($"desktop-compare: {MeshCount} lit meshes at 1280x720, no frame cap, {frames} frames after {BareLoopBenchmark.WarmUpFrames} warm-up, best of {Rounds} rounds");
-        // Interleaved rounds, keeping each variant's best median: other load on the machine only ever slows a run down.
-        Result bare = Result.None, single = Result.None, instanced = Result.None;
+        Console.WriteLine($"desktop-compare: {MeshCount} lit meshes at 1280x720, no frame cap, {frames} frames after {BareLoopBenchmark.WarmUpFrames} warm-up, {Rounds} interleaved rounds");
+        var bare = new List<Result>();
+        var single = new List<Result>();
+        var bareInstanced = new List<Result>();
+        var instanced = new List<Result>();
+        var ratios = new List<double>();
+        var ratiosInstanced = new List<double>();
         for (int round = 0; round < Rounds; round++)
         {
-            var b = BareLoopBenchmark.Run(MeshCount, frames);
-            bare = bare.Best(new Result(b.MedianMs, b.P95Ms, MeshCount, double.NaN));
-            single = single.Best(RunHost(frames, instanced: false));
-            instanced = instanced.Best(RunHost(frames, instanced: true));
-            Console.WriteLine(Invariant($"  round {round + 1}: bare {b.MedianMs:0.00} ms, host {single.MedianMs:0.00} ms, host instanced {instanced.MedianMs:0.00} ms (best so far)"));
+            bare.Add(Result.Of(BareLoopBenchmark.Run(MeshCount, frames, instanced: false), MeshCount));
+            single.Add(RunHost(frames, instanced: false));
+            bareInstanced.Add(Result.Of(BareLoopBenchmark.Run(MeshCount, frames, instanced: true), 1));
+            instanced.Add(RunHost(frames, instanced: true));
+            ratios.Add(single[^1].MedianMs / bare[^1].MedianMs);
+            ratiosInstanced.Add(instanced[^1].MedianMs / bareInstanced[^1].MedianMs);
+            Console.WriteLine(Invariant($"  round {round + 1}: bare DrawMesh {bare[^1].MedianMs:0.00} ms, host {single[^1].MedianMs:0.00} ms (x{ratios[^1]:0.000}); bare DrawMeshInstanced {bareInstanced[^1].MedianMs:0.00} ms, host instanced {instanced[^1].MedianMs:0.00} ms (x{ratiosInstanced[^1]:0.000})"));
         }
 
-        Print("bare raylib loop (meshes only)", bare);
+        Console.WriteLine("  medians over the rounds:");
+        Print("bare raylib loop, DrawMesh each", bare);
         Print("DesktopHost, one draw per mesh", single);
+        Print("bare raylib loop, DrawMeshInstanced", bareInstanced);
         Print("DesktopHost, instanced", instanced);
-        double ratio = single.MedianMs / bare.MedianMs;
-        double ratioInstanced = instanced.MedianMs / bare.MedianMs;
-        Console.WriteLine(Invariant($"ratio host/bare (median): one draw per mesh {ratio:0.000}, instanced {ratioInstanced:0.000}; goal <= {Goal:0.00}"));
+        double ratio = Median(ratios);
+        double ratioInstanced = Median(ratiosInstanced);
+        Console.WriteLine(Invariant($"ratio host/bare, median of the per-round ratios: one draw per mesh {ratio:0.000}, instanced {ratioInstanced:0.000}; goal <= {Goal:0.00}"));
         return ratio <= Goal ? 0 : 3;
     }
 
-    private const int Rounds = 3;
-
-    private readonly record struct Result(double MedianMs, double P95Ms, int DrawCalls, double BytesPerFrame)
+    private readonly record struct Result(double MedianMs, double P95Ms, double P99Ms, double WorstMs, int DrawCalls, double BytesPerFrame)
     {
-        public static Result None => new(double.MaxValue, double.MaxValue, 0, double.NaN);
-
-        public Result Best(Result other) => other.MedianMs < MedianMs ? other : this;
+        public static Result Of(FrameTimings t, int drawCalls) => new(t.MedianMs, t.P95Ms, t.P99Ms, t.WorstMs, drawCalls, double.NaN);
     }
 
-    private static void Print(string name, Result r) =>
-        Console.WriteLine(Invariant($"  {name,-34} median {r.MedianMs,6:0.00} ms  p95 {r.P95Ms,6:0.00} ms  mesh draws {r.DrawCalls,4}") +
-            (double.IsNaN(r.BytesPerFrame) ? "" : Invariant($"  managed alloc {r.BytesPerFrame:0.0} B/frame")));
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
+    }
+
+    private static void Print(string name, List<Result> rounds)
+    {
+        double M(Func<Result, double> f)
+        {
+            var v = new List<double>();
+            foreach (var r in rounds) v.Add(f(r));
+            return Median(v);
+        }
+        double bytes = M(r => r.BytesPerFrame);
+        Console.WriteLine(Invariant($"  {name,-36} median {M(r => r.MedianMs),6:0.00} ms  p95 {M(r => r.P95Ms),6:0.00}  p99 {M(r => r.P99Ms),6:0.00}  worst {M(r => r.WorstMs),6:0.00}  mesh draws {rounds[^1].DrawCalls,4}") +
+            (double.IsNaN(bytes) ? "" : Invariant($"  managed alloc {bytes:0.0} B/frame")));
+    }
 
     private static Result RunHost(int frames, bool instanced)
     {
@@ -108,7 +131,7 @@ internal static class DesktopCompareBench
                 bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
                 drawCalls = host.Scene.DrawCalls;
             }
-            return new Result(stats.Median / 1000.0, stats.Percentile(95) / 1000.0, drawCalls, bytesPerFrame);
+            return new Result(stats.Median / 1000.0, stats.Percentile(95) / 1000.0, stats.Percentile(99) / 1000.0, stats.Percentile(100) / 1000.0, drawCalls, bytesPerFrame);
         }
         finally
         {

@@ -7,6 +7,9 @@ namespace Zephira.Engine.Raylib;
 /// <summary>Frame timings of one benchmark run, in milliseconds.</summary>
 public sealed record FrameTimings(int MeshCount, double MedianMs, double P95Ms, double MeanMs, double[] FrameMs)
 {
+    public double P99Ms { get; init; }
+    public double WorstMs { get; init; }
+
     public static FrameTimings From(int meshCount, double[] frameMs)
     {
         var sorted = (double[])frameMs.Clone();
@@ -14,7 +17,11 @@ public sealed record FrameTimings(int MeshCount, double MedianMs, double P95Ms, 
         double mean = 0;
         foreach (var t in sorted) mean += t;
         mean = sorted.Length > 0 ? mean / sorted.Length : 0;
-        return new FrameTimings(meshCount, Percentile(sorted, 0.5), Percentile(sorted, 0.95), mean, frameMs);
+        return new FrameTimings(meshCount, Percentile(sorted, 0.5), Percentile(sorted, 0.95), mean, frameMs)
+        {
+            P99Ms = Percentile(sorted, 0.99),
+            WorstMs = sorted.Length > 0 ? sorted[^1] : 0,
+        };
     }
 
     private static double Percentile(double[] sorted, double q)
@@ -28,10 +35,11 @@ public sealed record FrameTimings(int MeshCount, double MedianMs, double P95Ms, 
 }
 
 /// <summary>
-/// The floor our desktop host is compared against: the same lit meshes, the same
-/// <see cref="FlatShader"/>, one <c>DrawMesh</c> each, straight raylib calls, no frame cap.
+/// The floor our desktop host is compared against: the same lit meshes with the same
+/// <see cref="FlatShader"/> programs, drawn with raylib's own calls in a bare loop (no engine, no
+/// overlay, no frame cap): one <c>DrawMesh</c> each, or all of them in one <c>DrawMeshInstanced</c>.
 /// </summary>
-public static class BareLoopBenchmark
+public static unsafe class BareLoopBenchmark
 {
     public const int WarmUpFrames = 30;
 
@@ -41,19 +49,21 @@ public static class BareLoopBenchmark
     /// warm-up, closes the window and returns the timings of whole frames (begin to swap).
     /// Throws <see cref="InvalidOperationException"/> when no window can be opened.
     /// </summary>
-    public static FrameTimings Run(int meshCount, int frames)
+    public static FrameTimings Run(int meshCount, int frames, bool instanced = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(meshCount);
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
         NativeAllocator.Configure();
+        SoftwareRenderer.Configure();
         if (!WindowSetup.TryOpen(new WindowOptions(1280, 720, 0, false), null, out var error))
             throw new InvalidOperationException("cannot open the benchmark window: " + error);
         try
         {
             using var shader = FlatShader.Load();
-            using var meshes = new MeshCache();
-            using var drawer = new MeshDrawer(shader);
-            var gpu = meshes.Get(Prism(8, 0.5f, 1f));
+            var native = MeshCache.Upload(Prism(8, 0.5f, 1f));
+            var material = Raylib_cs.Raylib.LoadMaterialDefault();
+            material.Shader = instanced ? shader.Instanced : shader.OneMesh;
+            material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
             var background = new Color(0.55f, 0.75f, 0.95f);
             var camera = CameraMath.ToCamera3D(new Vector3(0f, 0f, -5f), Quaternion.Identity, false, 5f, 60f);
             shader.SetLight(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), new Color(1f, 0.95f, 0.9f));
@@ -64,6 +74,7 @@ public static class BareLoopBenchmark
             int side = Math.Max(1, (int)Math.Ceiling(Math.Sqrt(meshCount)));
             float spacing = 10f / side;
             var times = new double[frames];
+            var transforms = new Matrix4x4[Math.Max(meshCount, 1)];
             var clear = DrawingSpace.ToRaylib(background);
             long previous = Stopwatch.GetTimestamp();
             for (int f = -WarmUpFrames; f < frames; f++)
@@ -77,8 +88,19 @@ public static class BareLoopBenchmark
                 {
                     float x = (i % side - (side - 1) * 0.5f) * spacing;
                     float y = (i / side - (side - 1) * 0.5f) * spacing;
-                    var world = spin * Matrix4x4.CreateTranslation(x, y, 6f + (i & 3));
-                    drawer.Draw(gpu, Color.White, world);
+                    var model = DrawingSpace.ModelMatrix(spin * Matrix4x4.CreateTranslation(x, y, 6f + (i & 3)));
+                    if (!instanced)
+                    {
+                        Raylib_cs.Raylib.DrawMesh(native, material, model);
+                        continue;
+                    }
+                    // The instanced program takes its tint from the projective row: white.
+                    model.M41 = model.M42 = model.M43 = model.M44 = 1f;
+                    transforms[i] = model;
+                }
+                if (instanced && meshCount > 0)
+                {
+                    fixed (Matrix4x4* t = transforms) Raylib_cs.Raylib.DrawMeshInstanced(native, material, t, meshCount);
                 }
                 Raylib_cs.Raylib.EndMode3D();
                 Raylib_cs.Raylib.EndDrawing();
@@ -86,6 +108,9 @@ public static class BareLoopBenchmark
                 if (f >= 0) times[f] = Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds;
                 previous = now;
             }
+            Raylib_cs.Raylib.UnloadMesh(native);
+            // UnloadMaterial would also unload the shader, which FlatShader owns: free only the maps.
+            Raylib_cs.Raylib.MemFree(material.Maps);
             return FrameTimings.From(meshCount, times);
         }
         finally
