@@ -233,15 +233,35 @@ public sealed class DesktopHost : GameHost
     private void ReportFirstFrame()
     {
         m_firstFrameShown = true;
+        double ms = ProcessAgeMilliseconds();
+        if (ms >= 0) Context.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame shown {ms:F0} ms after the process started"));
+    }
+
+    /// <summary>
+    /// How long the process has been running, or -1 when that is not known. On Linux from the kernel's
+    /// own figures (its start and the uptime, to 10 ms); elsewhere from the process's start time.
+    /// </summary>
+    private static double ProcessAgeMilliseconds()
+    {
         try
         {
+            if (OperatingSystem.IsLinux())
+            {
+                // Field 22 of /proc/self/stat, after the parenthesised command name: the start in clock ticks since boot.
+                string stat = File.ReadAllText("/proc/self/stat");
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                double startTicks = double.Parse(fields[19], CultureInfo.InvariantCulture);
+                string uptime = File.ReadAllText("/proc/uptime");
+                double up = double.Parse(uptime[..uptime.IndexOf(' ')], CultureInfo.InvariantCulture);
+                return (up - startTicks / 100.0) * 1000.0;
+            }
             using var process = Process.GetCurrentProcess();
-            double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
-            Context.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame shown {ms:F0} ms after the process started"));
+            return (DateTime.Now - process.StartTime).TotalMilliseconds;
         }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException
+            or ArgumentOutOfRangeException or InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
-            // The start time is not known here: nothing to report.
+            return -1;
         }
     }
 
