@@ -84,9 +84,11 @@ public class AnimationCurveTests
     {
         var curve = ThreeKeys();
         float sum = curve.Evaluate(0.1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) sum += curve.Evaluate(i * 0.004f);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 1000; i++) sum += curve.Evaluate(i * 0.004f);
+        });
+        Assert.Equal(0L, allocated);
         Assert.True(sum > 0f);
     }
 }

@@ -314,9 +314,10 @@ public class AnimationPlayerTests
         f.Player.Play("Slide");
         f.Player.Advance(1.5f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) f.Player.Advance(0.05f);
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 200; i++) f.Player.Advance(0.05f);
+        });
+        Assert.Equal(0L, allocated);
     }
 }

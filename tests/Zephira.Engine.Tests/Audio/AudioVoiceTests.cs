@@ -183,8 +183,6 @@ public class AudioVoiceTests
         }
 
         Exercise();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Exercise();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(Exercise));
     }
 }

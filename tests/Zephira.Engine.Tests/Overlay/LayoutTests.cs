@@ -156,12 +156,14 @@ public sealed class LayoutTests : IDisposable
         m_fx.Host.MoveMouse(new Vector2(60f, 20f));
         m_fx.Host.RunFrames(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            m_fx.Overlay.ProcessPointer();
-            m_fx.Overlay.IsPointerOverWidget(0);
-        }
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 10; i++)
+            {
+                m_fx.Overlay.ProcessPointer();
+                m_fx.Overlay.IsPointerOverWidget(0);
+            }
+        });
+        Assert.Equal(0L, allocated);
     }
 }

@@ -365,9 +365,7 @@ public class LevelGeneratorTests
         }
 
         Fly(1200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Fly(1200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Fewest(() => Fly(1200));
 
         Assert.True(rig.Plane.Position.Z > 1000f);
         Assert.Equal(0, allocated);

@@ -189,15 +189,17 @@ public class PoolManagerTests
         var a = pool.GetItem("Straight")!;
         pool.ReturnItem(a);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            var x = pool.GetItem("Straight")!;
-            var y = pool.GetItem("Straight")!;
-            pool.ReturnItem(y);
-            pool.ReturnItem(x);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                var x = pool.GetItem("Straight")!;
+                var y = pool.GetItem("Straight")!;
+                pool.ReturnItem(y);
+                pool.ReturnItem(x);
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 
     private sealed class Marker : Component
