@@ -23,7 +23,7 @@ public class OverlayContrastTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (540, 960) })
-            foreach (var moment in new[] { "start", "run", "score", "menu" }) data.Add(w, h, moment);
+            foreach (var moment in new[] { "start", "run", "score", "menu", "pause", "settings", "shop", "challenges" }) data.Add(w, h, moment);
         return data;
     }
 
@@ -121,6 +121,23 @@ public class OverlayContrastTests
                 f.KillRun(gates: 2, crystals: 2);
                 f.Root.GameState.Reset();
                 f.Host.RunSeconds(0.5);
+                break;
+            case "pause":
+                f.Root.GameState.Play();
+                f.Host.RunSeconds(0.6); // past the start hint's fade
+                f.Host.Click(OverlayFixture.Centre(f.Overlay.PauseButton));
+                f.Host.RunFrames(30);
+                Assert.True(f.Overlay.PauseScreen.ActiveInHierarchy);
+                break;
+            case "settings":
+            case "shop":
+            case "challenges":
+                f.Host.RunFrames(1);
+                var button = moment == "settings" ? f.Overlay.SettingsButton : moment == "shop" ? f.Overlay.ShopButton : f.Overlay.ChallengesButton;
+                f.Host.Click(OverlayFixture.Centre(button));
+                f.Host.RunSeconds(1.0);
+                Assert.False(f.Overlay.MainHUD.ActiveInHierarchy && moment != "settings", moment + " did not open");
+                if (moment == "settings") Assert.True(f.Overlay.SettingsRows.Rows[0].ActiveInHierarchy);
                 break;
         }
     }
