@@ -121,6 +121,40 @@ public sealed class DesktopHost : GameHost
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => m_pendingScreenshot = path;
 
+    /// <summary>
+    /// Draws a little of everything the frames will draw (a mesh alone and instanced, opaque and
+    /// blended, a text, a rectangle) into the back buffer, which the first frame clears: the driver
+    /// prepares its programs for those states now, at a moment the caller has to spare (while the
+    /// start-up's other work finishes), rather than during the first frame.
+    /// </summary>
+    public void PrepareDrawing()
+    {
+        var gpu = m_meshes.Get(Rendering.Primitives.Box());
+        var batch = new InstanceBatch(2);
+        batch.Add(System.Numerics.Matrix4x4.CreateTranslation(0f, 0f, 5f), Color.White);
+        batch.Add(System.Numerics.Matrix4x4.CreateTranslation(1f, 0f, 5f), Color.White);
+        Raylib_cs.Raylib.BeginDrawing();
+        var view = CameraMath.ToCamera3D(Vector3.Zero, System.Numerics.Quaternion.Identity, false, 5f, 60f);
+        Raylib_cs.Rlgl.EnableBackfaceCulling();
+        Raylib_cs.Rlgl.EnableDepthMask();
+        CameraMath.Begin(view, 0.1f, 100f);
+        m_drawer.UploadInstances(batch);
+        for (int blend = 0; blend < 2; blend++)
+        {
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            if (blend == 0) Raylib_cs.Rlgl.DisableColorBlend();
+            else Raylib_cs.Rlgl.EnableColorBlend();
+            m_drawer.Draw(gpu, Color.White, System.Numerics.Matrix4x4.CreateTranslation(-1f, 0f, 5f));
+            m_drawer.DrawInstanced(gpu, 0, batch.Count);
+        }
+        Raylib_cs.Raylib.EndMode3D();
+        Raylib_cs.Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Raylib.DrawRectangle(0, 0, 8, 8, Raylib_cs.Color.White);
+        m_font.DrawText("Zephira 0123", new Vector2(0f, 0f), 24f, Color.White);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        m_drawer.ResetStats();
+    }
+
     private readonly ScreenshotNote m_note = new();
     private bool m_noteForPending;
 

@@ -82,15 +82,18 @@ public static class Program
         }
         else
         {
-            // While the window opens here, a worker thread registers the content, starts the framework
-            // and builds the first scene. Neither side touches what the other does (the host's set-up
-            // reads only the platform, the log and the time settings; the screen size it finds is set
-            // again before the first frame), and the first frame waits for both.
+            // While the window opens here, a worker thread registers the content (its meshes are built
+            // meanwhile on the thread pool), starts the framework and builds the first scene. Neither
+            // side touches what the other does (the host's set-up reads only the platform, the log and
+            // the time settings; the screen size it finds is set again before the first frame), and the
+            // first frame waits for both.
             Zephira.Engine.Raylib.FontLoader.StartPreparing();
             var preparing = StartupWorker.Start(context, () =>
             {
                 string startScene = GameStartup.Register(context);
+                var prebuilding = Zephira.Content.ContentPrebuild.Start(context);
                 GameStartup.LoadFramework(context);
+                prebuilding.GetAwaiter().GetResult();
                 context.Scenes.LoadImmediate(startScene);
             });
             try
@@ -105,10 +108,13 @@ public static class Program
             }
             try
             {
+                // The main thread has time to spare until the scene is ready: the driver prepares its programs.
+                if (host is Zephira.Engine.Raylib.DesktopHost desktop) desktop.PrepareDrawing();
                 preparing.Finish();
             }
             catch
             {
+                preparing.Join();
                 host.Dispose();
                 throw;
             }

@@ -25,6 +25,7 @@ internal static class CoursePieces
     public static void Register(EngineContext ctx)
     {
         var crystal = new Lazy<Mesh>(PieceMeshes.Crystal);
+        ContentPrebuild.Add(ctx, "pieces", () => _ = crystal.Value);
         var gateUp = new Lazy<Mesh>(() => PieceMeshes.Gate(true));
         var gateDown = new Lazy<Mesh>(() => PieceMeshes.Gate(false));
         var start = new Lazy<Mesh>(PieceMeshes.StartPiece);
@@ -40,6 +41,7 @@ internal static class CoursePieces
                 PieceKind.Finish => new Lazy<Mesh>(() => Shift(finish.Value, -s.Anchor, s.Key)),
                 _ => null,
             };
+            if (mesh != null) ContentPrebuild.Add(ctx, "pieces", () => _ = mesh.Value);
             ctx.Assets.RegisterTemplate(CourseLayout.ItemsFolder + "/" + s.Key, root => Build(root, s, mesh?.Value, crystal));
         }
     }

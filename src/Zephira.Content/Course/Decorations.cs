@@ -50,6 +50,7 @@ internal static class Decorations
             {
                 var key = DecorationKinds.Key(biome, kind);
                 var mesh = new Lazy<Mesh>(() => meshes.Build(biome, kind));
+                ContentPrebuild.Add(ctx, "decorations", () => _ = mesh.Value);
                 int count = poolCounts.TryGetValue(kind, out var n) ? n : 4;
                 ctx.Assets.RegisterTemplate(CourseLayout.GraphicsFolder + "/" + key, root => BuildDecoration(root, key, kind, biome, count, mesh.Value));
             }
@@ -60,6 +61,7 @@ internal static class Decorations
                 if (from == to) continue;
                 var key = DecorationKinds.SwitchKey(from, to);
                 var mesh = new Lazy<Mesh>(() => SwitchMesh(from, to));
+                ContentPrebuild.Add(ctx, "decorations", () => _ = mesh.Value);
                 ctx.Assets.RegisterTemplate(CourseLayout.GraphicsFolder + "/" + key, root => BuildSwitch(root, key, to, mesh.Value));
             }
     }

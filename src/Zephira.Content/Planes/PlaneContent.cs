@@ -53,6 +53,7 @@ public static class PlaneContent
         {
             // Meshes are built once per registration and shared by every copy.
             var model = new Lazy<PlaneModel>(entry.Build);
+            ContentPrebuild.Add(ctx, "planes", () => _ = model.Value);
             var spin = SpinClip();
             ctx.Assets.RegisterTemplate(Folder + "/" + entry.Id, root => BuildPlane(root, entry, model.Value, spin));
         }
