@@ -160,6 +160,26 @@ public class ChallengeKindsTests
         Assert.Equal(5, root.PlayerProgress.TotalCrystals);
     }
 
+    [Theory]
+    // state before the purchase is heard | state after
+    [InlineData(EChallengeState.Waiting, EChallengeState.Completed)]
+    [InlineData(EChallengeState.InProgress, EChallengeState.Completed)]
+    [InlineData(EChallengeState.Completed, EChallengeState.Completed)]
+    [InlineData(EChallengeState.Closed, EChallengeState.Closed)]
+    public void The_awaited_purchase_completes_a_plane_challenge_in_any_state_but_closed(EChallengeState before, EChallengeState after)
+    {
+        using var f = new GameFixture();
+        ChallengeStore.Seed(f.Context, 6, before);
+        var root = WorldState.Instance;
+        var planes = ChallengeStore.RegisterPlanes(root);
+        var challenge = (BuyPlaneChallenge)root.ChallengesManager.Get(6);
+
+        challenge.OnItemPurchased(planes["Plane_03"]);
+
+        Assert.Equal(after, challenge.State);
+        Assert.Equal(1, challenge.CurrentAmount);
+    }
+
     private static void Count(WorldState root, string what, int times)
     {
         for (int i = 0; i < times; i++)

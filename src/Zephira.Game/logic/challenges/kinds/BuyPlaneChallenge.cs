@@ -45,6 +45,6 @@ public sealed class BuyPlaneChallenge : AChallengeBase
         if (!string.Equals(Item.ID, PlaneToBuy, StringComparison.Ordinal)) return;
         if (CurrentAmount != 1) CurrentAmount = 1;
         // A collected challenge stays closed: buying its plane again must not offer the reward twice.
-        if (State == EChallengeState.InProgress) State = EChallengeState.Completed;
+        if (State != EChallengeState.Completed && State != EChallengeState.Closed) State = EChallengeState.Completed;
     }
 }
