@@ -54,7 +54,7 @@ public sealed class DesktopHost : GameHost
         if (!WindowSetup.TryOpen(window, warn, out var error))
             throw new DisplayUnavailableException("cannot open a window: " + (error ?? "unknown reason"));
         m_pacer.SetRate(window.TargetFps);
-        MouseButtonHook.TryInstall(warn);
+        InputHooks.TryInstall(warn);
 
         FlatShader? shader = null;
         MeshCache? meshes = null;

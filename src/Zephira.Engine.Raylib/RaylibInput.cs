@@ -21,7 +21,7 @@ public static class RaylibInput
         frame.LeftDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.LeftPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
         frame.LeftReleased = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
-        int presses = MouseButtonHook.TakePresses(0);
+        int presses = InputHooks.TakePresses(0);
         frame.LeftPresses = presses >= 0 ? presses : frame.LeftPressed ? 1 : 0;
         frame.RightDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.RightPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Right);
@@ -49,7 +49,8 @@ public static class RaylibInput
             ? new System.Numerics.Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : default;
         frame.F11Pressed = Pressed(KeyboardKey.F11);
-        frame.F12Pressed = Pressed(KeyboardKey.F12);
+        int screenshots = InputHooks.TakeScreenshotPresses();
+        frame.F12Pressed = screenshots >= 0 ? screenshots > 0 : Pressed(KeyboardKey.F12);
         frame.EscapePressed = Pressed(KeyboardKey.Escape);
         frame.WindowResized = Raylib_cs.Raylib.IsWindowResized();
         frame.CloseRequested = Raylib_cs.Raylib.WindowShouldClose();

@@ -6,26 +6,31 @@ using System.Runtime.InteropServices;
 namespace Zephira.Engine.Raylib;
 
 /// <summary>
-/// Counts every mouse button press as the windowing layer delivers it. Raylib keeps only the button's
-/// state, compared frame to frame, so a press and release that both arrive between two frames (a
-/// short touchpad tap, a scripted click) leave nothing behind. Raylib's bundled GLFW exports none of
-/// its functions, but the library keeps its symbol table: the button callback is found there, and ours
-/// counts the press and hands every event on to raylib's own. Where the symbols are not there (another
-/// build, another system) nothing is installed and the button's state is all there is.
+/// Hooks into the windowing layer's event callbacks, where raylib keeps too little. Raylib keeps only a
+/// mouse button's state, compared frame to frame, so a press and release that both arrive between two
+/// frames (a short touchpad tap, a scripted click) leave nothing behind: the button hook counts every
+/// press and hands every event on to raylib's own. And raylib saves a screenshot of its own into the
+/// working directory whenever F12 goes down: the key hook takes F12 away from raylib and counts its
+/// presses for the game's screenshot instead. Raylib's bundled GLFW exports none of its functions, but
+/// the library keeps its symbol table, where the callbacks' setters are found. Where the symbols are
+/// not there (another build, another system) nothing is installed and raylib's state is all there is.
 /// </summary>
-public static unsafe class MouseButtonHook
+public static unsafe class InputHooks
 {
     private const int Buttons = 8;
     private const int GlfwPress = 1;
+    private const int GlfwKeyF12 = 301;
 
-    // The windowing layer calls back into a static function; the counts live beside it. Main thread only.
+    // The windowing layer calls back into static functions; the counts live beside them. Main thread only.
     private static readonly int[] s_presses = new int[Buttons];
-    private static nint s_previous;
+    private static nint s_previousButton;
+    private static nint s_previousKey;
+    private static int s_screenshotPresses;
 
     /// <summary>Whether presses are being counted.</summary>
     public static bool IsInstalled { get; private set; }
 
-    /// <summary>Installs the counter on raylib's window; call once the window exists. False when it cannot be done here.</summary>
+    /// <summary>Installs the hooks on raylib's window; call once the window exists. False when it cannot be done here.</summary>
     public static bool TryInstall(Action<string>? warn = null)
     {
         if (IsInstalled) return true;
@@ -36,14 +41,16 @@ public static unsafe class MouseButtonHook
             nint initWindow = NativeLibrary.GetExport(library, "InitWindow");
             string? path = MappedFile(initWindow);
             if (path == null) return false;
-            var symbols = ElfSymbols.Read(File.ReadAllBytes(path), "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+            var symbols = ElfSymbols.Read(File.ReadAllBytes(path), "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback");
             if (symbols == null) return false;
             nint bias = initWindow - (nint)symbols[0];
             var getCurrentContext = (delegate* unmanaged[Cdecl]<nint>)(bias + (nint)symbols[1]);
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(bias + (nint)symbols[2]);
+            var setButtonCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(bias + (nint)symbols[2]);
+            var setKeyCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(bias + (nint)symbols[3]);
             nint window = getCurrentContext();
             if (window == 0) return false;
-            s_previous = setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+            s_previousButton = setButtonCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+            s_previousKey = setKeyCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
             IsInstalled = true;
             return true;
         }
@@ -54,7 +61,16 @@ public static unsafe class MouseButtonHook
         }
     }
 
-    /// <summary>Presses of <paramref name="button"/> (0 left, 1 right) since the last call; -1 when no counter is installed.</summary>
+    /// <summary>Presses of F12 since the last call; -1 when the hooks are not installed (raylib then sees F12 itself).</summary>
+    public static int TakeScreenshotPresses()
+    {
+        if (!IsInstalled) return -1;
+        int n = s_screenshotPresses;
+        s_screenshotPresses = 0;
+        return n;
+    }
+
+    /// <summary>Presses of <paramref name="button"/> (0 left, 1 right) since the last call; -1 when the hooks are not installed.</summary>
     public static int TakePresses(int button)
     {
         if (!IsInstalled || (uint)button >= Buttons) return -1;
@@ -67,7 +83,18 @@ public static unsafe class MouseButtonHook
     private static void OnMouseButton(nint window, int button, int action, int mods)
     {
         if (action == GlfwPress && (uint)button < Buttons) s_presses[button]++;
-        if (s_previous != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, void>)s_previous)(window, button, action, mods);
+        if (s_previousButton != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, void>)s_previousButton)(window, button, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        if (key == GlfwKeyF12)
+        {
+            if (action == GlfwPress) s_screenshotPresses++;
+            return;
+        }
+        if (s_previousKey != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)s_previousKey)(window, key, scancode, action, mods);
     }
 
     // The file the process mapped at this address, from /proc/self/maps.
