@@ -106,19 +106,23 @@ public class UIPlanesShopController : Component
         SoundManager.PlaySound(SoundType.UIClick);
     }
 
-    private void SetCurrentCrystals()
+    /// <summary>Writes the player's crystals into their field.</summary>
+    public void SetCurrentCrystals()
     {
         if (CurrentCrystals != null) CurrentCrystals.Text = NumberText.Of(Progress.TotalCrystals);
     }
 
-    private void SetCurrentPlane()
+    /// <summary>Puts the player's current plane on display.</summary>
+    public void SetCurrentPlane()
     {
         var plane = Shop.GetItem(Progress.GetCurrentPlaneID());
         if (plane != null) InitCurrentPlane(plane);
     }
 
-    private void InitCurrentPlane(IPurchasable NewPlane)
+    /// <summary>Puts <paramref name="NewPlane"/> on display: its arrows, its panel and its model.</summary>
+    public void InitCurrentPlane(IPurchasable NewPlane)
     {
+        ArgumentNullException.ThrowIfNull(NewPlane);
         CurrentPlane = NewPlane;
         UpdateArrows();
         var progress = Progress;
@@ -129,7 +133,8 @@ public class UIPlanesShopController : Component
         TurnModel();
     }
 
-    private void UpdateArrows()
+    /// <summary>Shows the arrows the displayed plane's store index allows.</summary>
+    public void UpdateArrows()
     {
         if (CurrentPlane == null) return;
         int index = CurrentPlane.StoreIndex;

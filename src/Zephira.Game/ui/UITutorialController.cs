@@ -60,7 +60,8 @@ public class UITutorialController : Component
         if (m_subscribed && WorldState.InstanceNoCreate != null && m_gameState != null) m_gameState.StateChanged -= OnStateChanged;
     }
 
-    internal void OnStateChanged(EGameState State)
+    /// <summary>Handler of the main run-state announcement: the hint returns on the menu and plays when a run starts.</summary>
+    public void OnStateChanged(EGameState State)
     {
         switch (State)
         {
@@ -76,7 +77,8 @@ public class UITutorialController : Component
         }
     }
 
-    internal void Play()
+    /// <summary>A run started with the hint up: plays it, counts the run and retires the hint after the last one.</summary>
+    public void Play()
     {
         DefaultClip.Play(Anim);
         ShownCount++;

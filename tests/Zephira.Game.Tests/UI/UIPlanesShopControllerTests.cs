@@ -181,6 +181,26 @@ public class UIPlanesShopControllerTests
         Assert.Equal("Plane_04", rig.Loader.Current);
     }
 
+    [Theory]
+    [InlineData("Plane_01", false, true)]
+    [InlineData("Plane_02", true, true)]
+    [InlineData("Plane_04", true, false)] // the last store index: no next arrow
+    public void APlanePutOnDisplayShowsTheArrowsItsStoreIndexAllowsAndItsModel(string id, bool previous, bool next)
+    {
+        using var f = new GameFixture();
+        var rig = Build(f, crystals: 0);
+        rig.Shop.Show();
+
+        rig.Shop.InitCurrentPlane(WorldState.Instance.Shop.GetItem(id)!);
+
+        Assert.Equal((previous, next), rig.Arrows);
+        Assert.Equal(id, rig.Shop.CurrentPlane!.ID);
+        Assert.Equal(id, rig.Loader.Current);
+
+        rig.Shop.SetCurrentPlane();
+        Assert.Equal("Plane_01", rig.Loader.Current);
+    }
+
     [Fact]
     public void TheCameraClosesInWhileTheShopIsOpenAndClosingShowsTheCurrentPlaneAgain()
     {

@@ -84,6 +84,27 @@ public class UITutorialControllerTests
     }
 
     [Fact]
+    public void TheHandlerReachedDirectlyCountsEachRunStartOnceAndRetiresTheHintAtTheLast()
+    {
+        using var f = new GameFixture();
+        var hint = Build(f, stored: 1);
+        hint.ShowTutorialCount = 2;
+
+        hint.OnStateChanged(EGameState.Killed);
+        hint.OnStateChanged(EGameState.Finished);
+        Assert.Equal(1, hint.ShownCount);
+
+        hint.Play();
+        Assert.Equal((2, 2), (hint.ShownCount, SavedOnDisk(f)));
+        Assert.True(hint.GameObject.ActiveSelf);
+
+        WorldState.Instance.GameState.Reset(); // retired: the run states no longer reach it
+        hint.Hide();
+        hint.Show();
+        Assert.False(hint.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheHudHidesTheHintForAScreenAndAsksForItBack()
     {
         using var f = new GameFixture();
