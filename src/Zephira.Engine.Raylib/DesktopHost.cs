@@ -153,6 +153,30 @@ public sealed class DesktopHost : GameHost
         m_font.DrawText("Zephira 0123", new Vector2(0f, 0f), 24f, Color.White);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         m_drawer.ResetStats();
+        // The first frames that show the scene would otherwise wait for the JIT to compile the drawing code.
+        CompileAhead(typeof(SceneRenderer), typeof(ScenePlan), typeof(MeshGroup), typeof(TrailGeometry), typeof(OverlayRenderer),
+            typeof(OverlayIcons), typeof(MeshDrawer), typeof(InstanceBatch), typeof(UiFont), typeof(DrawingSpace), typeof(CameraMath));
+    }
+
+    private static void CompileAhead(params Type[] types)
+    {
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var type in types)
+        {
+            foreach (var method in type.GetMethods(declared))
+            {
+                if (method.IsAbstract || method.ContainsGenericParameters) continue;
+                try
+                {
+                    System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or TypeLoadException or InvalidProgramException)
+                {
+                    // Compiled when first called instead.
+                }
+            }
+        }
     }
 
     private readonly ScreenshotNote m_note = new();

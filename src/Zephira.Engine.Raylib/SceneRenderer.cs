@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zephira.Engine.Rendering;
@@ -54,10 +55,15 @@ public sealed class SceneRenderer
     /// <summary>Trails drawn in the last frame.</summary>
     public int TrailsDrawn { get; private set; }
 
+    /// <summary>Upload time a hidden frame may spend before it leaves the rest for the next one.</summary>
+    public const double UploadBudgetMilliseconds = 4.0;
+
     /// <summary>
     /// For a frame whose scene is hidden (an opaque cover over the whole window): clears, and uploads
-    /// every mesh in the camera's view that is not on the GPU yet, so that drawing it later costs no
-    /// upload, without drawing any of it.
+    /// meshes in the camera's view that are not on the GPU yet, so that drawing them later costs no
+    /// upload, without drawing any of it. A frame uploads for about
+    /// <see cref="UploadBudgetMilliseconds"/> (at least one mesh) and leaves the rest to the next
+    /// hidden frame, so that a view of many new meshes never makes one long frame.
     /// </summary>
     public void Prepare(EngineContext context)
     {
@@ -69,18 +75,22 @@ public sealed class SceneRenderer
         TrailsDrawn = 0;
         if (camera == null) return;
         Plan.Build(world);
-        Upload(Plan.LitGroups);
-        Upload(Plan.UnlitGroups);
+        long start = Stopwatch.GetTimestamp();
+        if (Upload(Plan.LitGroups, start)) Upload(Plan.UnlitGroups, start);
         if (++m_framesSinceSweep >= SweepInterval) Sweep();
     }
 
-    private void Upload(IReadOnlyList<MeshGroup> groups)
+    // False once the frame's upload time is spent.
+    private bool Upload(IReadOnlyList<MeshGroup> groups, long start)
     {
         for (int g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
-            group.Gpu ??= m_meshes.Get(group.Mesh);
+            if (group.Gpu != null) continue;
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= UploadBudgetMilliseconds) return false;
+            group.Gpu = m_meshes.Get(group.Mesh);
         }
+        return true;
     }
 
     public void Draw(EngineContext context)

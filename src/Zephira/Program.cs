@@ -125,6 +125,8 @@ public static class Program
             var summary = GameStartup.AttachProbe(context, options);
             var limits = new RunLimits(options.Frames,
                 options.Seconds ?? (options.Headless && options.Frames == null ? DefaultHeadlessSeconds : null));
+            if (!options.Headless)
+                _ = CodeWarmUp.Start(typeof(Zephira.Scripts.Logic.WorldState).Assembly, typeof(EngineContext).Assembly, typeof(Oxbel.OxbelStartup).Assembly);
             var clock = Stopwatch.StartNew();
             host.Run(limits);
             clock.Stop();
