@@ -50,6 +50,8 @@ internal static class StartHint
         var fade = new AnimationClip(FadeClip).AddTrack("", AnimatedProperty.Alpha, AnimationCurve.EaseInOut(0f, 1f, 0.4f, 0f));
         var animation = go.AddComponent<AnimationPlayer>();
         animation.AddClip(fade);
+        // A pause just after the start must not hold the hint half faded behind the pause screen.
+        animation.UseUnscaledTime = true;
 
         var tutorial = go.AddComponent<UITutorialController>();
         tutorial.Anim = animation;
