@@ -46,22 +46,34 @@ public sealed class OverlayRenderer
         if (overlay.FocusVisible && overlay.FocusWidget is { } focus) DrawFocus(focus);
     }
 
-    /// <summary>Gap between a focused button and its ring, and the ring's two strokes, in reference pixels.</summary>
-    public const float FocusGap = 6f, FocusStroke = 5f;
+    /// <summary>Gap between a focused button and its ring, the ring's bright band and its dark edges, in reference pixels.</summary>
+    public const float FocusGap = 6f, FocusStroke = 9f, FocusEdge = 3f;
 
-    /// <summary>A white ring inside a dark one around the focused button: it shows on light and dark backgrounds alike.</summary>
+    private static readonly RlColor FocusBand = new(255, 200, 40, 255);
+    private static readonly RlColor FocusEdgeColor = new(15, 27, 61, 255);
+
+    /// <summary>
+    /// A thick amber band between two dark lines around the focused button: the amber is a colour no
+    /// panel or button wears, and one of the three stands out on any card, ground or sky.
+    /// </summary>
     private static void DrawFocus(Widget focus)
     {
         float scale = MathF.Max(focus.Scale, 0.25f);
         float gap = MathF.Max(2f, FocusGap * scale);
-        float stroke = MathF.Max(2f, MathF.Round(FocusStroke * scale));
+        float band = MathF.Max(4f, MathF.Round(FocusStroke * scale));
+        float edge = MathF.Max(2f, MathF.Round(FocusEdge * scale));
         float radius = focus is UIImage { Shape: ImageShape.RoundedRectangle } image ? image.ScreenCornerRadius : 0f;
         var r = focus.ScreenRect;
-        var inner = new Rect(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap);
-        var outer = new Rect(inner.X - stroke, inner.Y - stroke, inner.Width + 2f * stroke, inner.Height + 2f * stroke);
-        RoundedRing(outer, radius + gap + stroke, stroke, new RlColor(27, 47, 94, 255));
-        RoundedRing(inner, radius + gap, stroke, RlColor.White);
+        var inner = Grow(r, gap);
+        var middle = Grow(inner, edge);
+        var outer = Grow(middle, band);
+        // Each ring is drawn outwards from its rectangle.
+        RoundedRing(inner, radius + gap, edge, FocusEdgeColor);
+        RoundedRing(middle, radius + gap + edge, band, FocusBand);
+        RoundedRing(outer, radius + gap + edge + band, edge, FocusEdgeColor);
     }
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     private static void RoundedRing(Rect r, float radius, float thickness, RlColor color)
     {
