@@ -15,12 +15,16 @@ internal sealed class BiomeMeshes
 {
     private readonly Sculpt m_s = new();
 
-    /// <summary>The ground colours of a biome, also used by the switch strips.</summary>
+    /// <summary>
+    /// The ground colours of a biome, also used by the switch strips. The sun and the ambient light
+    /// brighten flat ground by about 1.37, so the arctic's snow is authored as a blue grey that shows
+    /// as pale blue snow: white decorations, the gates' white posts and the plane's shadow read on it.
+    /// </summary>
     public static Color[] GroundPalette(EBiomeType biome) => biome switch
     {
         EBiomeType.Canyon => new[] { Color.FromHex(0xE2B06F), Color.FromHex(0xD9A463), Color.FromHex(0xE8BA7C), Color.FromHex(0xD49C5C) },
         EBiomeType.Greenlands => new[] { Color.FromHex(0x6DBA5A), Color.FromHex(0x64B052), Color.FromHex(0x74C062), Color.FromHex(0x5DA84D) },
-        _ => new[] { Color.FromHex(0xC9D9E8), Color.FromHex(0xBCD0E3), Color.FromHex(0xD3E1EE), Color.FromHex(0xB3C9DE) },
+        _ => new[] { Color.FromHex(0x9BA4AE), Color.FromHex(0x949EAA), Color.FromHex(0xA1AAB3), Color.FromHex(0x8E99A6) },
     };
 
     /// <summary>A colour that stands for the biome on the switch pillars.</summary>
