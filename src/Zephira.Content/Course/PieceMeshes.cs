@@ -64,6 +64,14 @@ internal static class PieceMeshes
         b.AddBox(new Vector3(0f, bottom + 0.12f, -Depth * 0.5f - 0.02f), new Vector3(2f * w, 0.24f, 0.04f), band);
         b.AddBox(new Vector3(-w + 0.12f, CourseLayout.FlightHeight, -Depth * 0.5f - 0.02f), new Vector3(0.24f, top - bottom, 0.04f), band);
         b.AddBox(new Vector3(w - 0.12f, CourseLayout.FlightHeight, -Depth * 0.5f - 0.02f), new Vector3(0.24f, top - bottom, 0.04f), band);
+        if (upright)
+        {
+            // The same lining round the outside of the white frame, so its outline reads on snow.
+            float outer = w + t - 0.14f;
+            b.AddBox(new Vector3(0f, top + t - 0.14f, -Depth * 0.5f - 0.02f), new Vector3(2f * (w + t), 0.28f, 0.04f), band);
+            b.AddBox(new Vector3(-outer, (top + t) * 0.5f, -Depth * 0.5f - 0.02f), new Vector3(0.28f, top + t, 0.04f), band);
+            b.AddBox(new Vector3(outer, (top + t) * 0.5f, -Depth * 0.5f - 0.02f), new Vector3(0.28f, top + t, 0.04f), band);
+        }
 
         AddSign(b, new Vector3(0f, top + t + 2.9f, 0f), upright);
         // Short struts from the beam to the sign.
