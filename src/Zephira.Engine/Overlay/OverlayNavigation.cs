@@ -95,6 +95,13 @@ public sealed partial class OverlaySystem
         var acted = keys & (NavigationKeys.Directions | NavigationKeys.Submit);
         if (acted == 0) return;
         input.Use(acted);
+        // A screen that browses does so from the first Left or Right, even after the mouse hid the focus.
+        var browse = acted == NavigationKeys.Left ? scope.LeftButton : acted == NavigationKeys.Right ? scope.RightButton : null;
+        if (browse != null)
+        {
+            browse.Click();
+            return;
+        }
         if (!m_focusVisible || m_focused == null)
         {
             // The first key only shows where the focus is.

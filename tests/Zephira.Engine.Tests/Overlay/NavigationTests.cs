@@ -244,6 +244,34 @@ public sealed class NavigationTests : IDisposable
         Assert.Same(s.Grid[1], m_fx.Overlay.FocusedButton);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the mouse moved last: the focus is hidden
+    public void AScreenThatBrowsesDoesSoFromTheFirstLeftOrRight(bool mouseLast)
+    {
+        var s = BuildScreen();
+        s.Scope.LeftButton = s.Grid[2];
+        s.Scope.RightButton = s.Grid[3];
+        if (mouseLast)
+        {
+            m_fx.Host.MoveMouse(new Vector2(1000f, 900f));
+            m_fx.Host.RunFrames(1);
+            m_fx.Host.MoveMouse(new Vector2(1010f, 905f));
+            m_fx.Host.RunFrames(1);
+        }
+        Assert.False(m_fx.Overlay.FocusVisible);
+
+        Press(NavigationKeys.Right);
+        Press(NavigationKeys.Left);
+
+        Assert.Equal((1, 1), (s.Clicks[2](), s.Clicks[3]()));
+        Assert.False(m_fx.Overlay.FocusVisible);
+        // Up and Down still only show the focus first.
+        Press(NavigationKeys.Down);
+        Assert.True(m_fx.Overlay.FocusVisible);
+        Assert.Same(s.Grid[0], m_fx.Overlay.FocusedButton);
+    }
+
     [Fact]
     public void TheLeftStickPushesOnceEachTimeItIsPushed()
     {
