@@ -111,6 +111,7 @@ internal static class PlayBench
         int steadyFrames = 0;
         double nextReload = o.ReloadEvery > 0 ? o.ReloadEvery : double.MaxValue;
         s.Host.Frame(); // the first frame: the window's first picture (start-up is measured apart)
+        ctx.Profile.Enabled = true;
         int n = 0;
         bool wasFlying = false;
         clock.Restart();
@@ -131,6 +132,8 @@ internal static class PlayBench
                 events.Add(new Event(clock.Elapsed.TotalSeconds, frame, "reload asked"));
                 ctx.Scenes.LoadScene(ContentCatalog.StartScene);
             }
+            // The stages' bytes are counted from the fifth second on (the start-up's first uses left out).
+            if (n == 300) ctx.Profile.Clear();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             s.Host.Frame();
             frame++;
@@ -180,6 +183,10 @@ internal static class PlayBench
         Console.WriteLine(Inv($"  renderers drawn in the last frame {drawn}, mesh draw calls {desktop.Scene.DrawCalls}"));
         Console.WriteLine(Inv($"  fps {r.Fps:F2}; frame period median {r.MedianMs:F2} ms, p95 {r.P95Ms:F2}, p99 {r.P99Ms:F2}, worst {r.WorstMs:F1}; over 17.5 ms: {over17} ({100.0 * over17 / Math.Max(n, 1):F1} %); over {StallMs} ms: {stalls}"));
         Console.WriteLine(Inv($"  steady flight: {steadyFrames} frames, {r.BytesPerSteadyFrame:F2} bytes allocated per frame"));
+        Console.Write("  bytes allocated by frame stage from the fifth second on:");
+        foreach (var stage in Enum.GetValues<Zephira.Engine.Diagnostics.FrameProfile.Stage>())
+            Console.Write(Inv($" {stage}={ctx.Profile.AllocatedBytes(stage)}"));
+        Console.WriteLine();
         double[] Sorted(double[] a) { var c = a.AsSpan(0, n).ToArray(); Array.Sort(c); return c; }
         var ps = Sorted(present);
         var ls = Sorted(late);
