@@ -17,13 +17,14 @@ internal sealed class BiomeMeshes
 
     /// <summary>
     /// The ground colours of a biome, also used by the switch strips. The sun and the ambient light
-    /// brighten flat ground by about 1.37, so the arctic's snow is authored as a blue grey that shows
-    /// as pale blue snow: white decorations, the gates' white posts and the plane's shadow read on it.
+    /// brighten flat ground by about 1.37, so each colour is authored darker than it shows: no channel
+    /// runs into white (sand stays warm, grass stays grass), and the arctic's blue grey shows as pale
+    /// blue snow on which white decorations, the gates' white posts and the plane's shadow read.
     /// </summary>
     public static Color[] GroundPalette(EBiomeType biome) => biome switch
     {
-        EBiomeType.Canyon => new[] { Color.FromHex(0xE2B06F), Color.FromHex(0xD9A463), Color.FromHex(0xE8BA7C), Color.FromHex(0xD49C5C) },
-        EBiomeType.Greenlands => new[] { Color.FromHex(0x6DBA5A), Color.FromHex(0x64B052), Color.FromHex(0x74C062), Color.FromHex(0x5DA84D) },
+        EBiomeType.Canyon => new[] { Color.FromHex(0xB58D59), Color.FromHex(0xAE834F), Color.FromHex(0xBA9563), Color.FromHex(0xAA7D4A) },
+        EBiomeType.Greenlands => new[] { Color.FromHex(0x579548), Color.FromHex(0x508D42), Color.FromHex(0x5D9A4E), Color.FromHex(0x4A863E) },
         _ => new[] { Color.FromHex(0x9BA4AE), Color.FromHex(0x949EAA), Color.FromHex(0xA1AAB3), Color.FromHex(0x8E99A6) },
     };
 
