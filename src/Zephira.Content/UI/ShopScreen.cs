@@ -31,15 +31,17 @@ internal static class ShopScreen
         shop.CamSettings = Camera();
         var parts = new ShopButtons();
 
+        // The title is narrow enough to keep apart from the wallet in a narrow window; its text is
+        // the size of the wallet's number.
         var wallet = Card(screen, "Crystals", new Vector2(330f, 104f), radius: 52f);
         wallet.Place(OverlayContent.TopLeft, wallet.SizeDelta, new Vector2(36f, 36f));
         Icon(wallet.GameObject, "Icon", "crystal", OverlayStyle.Crystal).Place(new Vector2(0f, 0.5f), new Vector2(60f, 60f), new Vector2(28f, 0f));
         var crystals = Label(wallet.GameObject, "Value", "0", 56f, OverlayStyle.Ink, TextAlignment.MiddleLeft);
         crystals.Place(new Vector2(0f, 0.5f), new Vector2(214f, 80f), new Vector2(100f, 0f));
 
-        var title = Card(screen, "Title", new Vector2(340f, 104f), radius: 52f);
+        var title = Card(screen, "Title", new Vector2(300f, 104f), radius: 52f);
         title.Place(OverlayContent.Top, title.SizeDelta, new Vector2(0f, 36f));
-        Label(title.GameObject, "Text", "PLANES", OverlayStyle.ScreenTitleText, OverlayStyle.Ink).Stretch(16f, 0f, 16f, 0f);
+        Label(title.GameObject, "Text", "PLANES", 56f, OverlayStyle.Ink).Stretch(16f, 0f, 16f, 0f);
 
         parts.Close = RoundButton(screen, "CloseButton", "close", 110f);
         parts.Close.GetComponent<UIImage>()!.Place(OverlayContent.TopRight, new Vector2(110f, 110f), new Vector2(-36f, 36f));
