@@ -103,14 +103,11 @@ public static class ChallengesScreenContent
         return number;
     }
 
+    /// <summary>The house's round close button, as on the other screens.</summary>
     private static UIButton CloseButton(GameObject panel)
     {
-        var disc = Surface(panel, "CloseButton", OverlayStyle.Ink, 48f, blocksTaps: true);
-        disc.Shape = ImageShape.Circle;
-        disc.Place(new Vector2(1f, 0f), new Vector2(96f, 96f), new Vector2(-30f, 26f));
-        var button = disc.GameObject.AddComponent<UIButton>();
-        button.TargetGraphic = disc;
-        Icon(disc.GameObject, "Icon", "close", OverlayStyle.OnAccent).Place(new Vector2(0.5f, 0.5f), new Vector2(56f, 56f));
+        var button = RoundButton(panel, "CloseButton", "close", 96f);
+        button.GetComponent<UIImage>()!.Place(new Vector2(1f, 0f), new Vector2(96f, 96f), new Vector2(-30f, 26f));
         return button;
     }
 
