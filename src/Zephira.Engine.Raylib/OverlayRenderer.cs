@@ -62,8 +62,15 @@ public sealed class OverlayRenderer
         float gap = MathF.Max(2f, FocusGap * scale);
         float band = MathF.Max(4f, MathF.Round(FocusStroke * scale));
         float edge = MathF.Max(2f, MathF.Round(FocusEdge * scale));
-        float radius = focus is UIImage { Shape: ImageShape.RoundedRectangle } image ? image.ScreenCornerRadius : 0f;
         var r = focus.ScreenRect;
+        float radius = focus is UIImage image
+            ? image.Shape switch
+            {
+                ImageShape.RoundedRectangle => image.ScreenCornerRadius,
+                ImageShape.Circle => 0.5f * MathF.Min(r.Width, r.Height),
+                _ => 0f,
+            }
+            : 0f;
         var inner = Grow(r, gap);
         var middle = Grow(inner, edge);
         var outer = Grow(middle, band);
