@@ -8,9 +8,10 @@ public sealed class LaunchOptions
     public const string Usage =
         "Usage: Zephira [options]\n" +
         "  --help               show this help and exit\n" +
-        "  --data-dir DIR       folder for saves, the log and the device id (default: the per-user data folder)\n" +
+        "  --data-dir DIR       folder for saves, the log and the device id (default: $ZEPHIRA_DATA_DIR if set,\n" +
+        "                       else the per-user data folder)\n" +
         "  --seed N             seed of the shared random source (integer)\n" +
-        "  --windowed WxH       open a window of that size (default 1280x720)\n" +
+        "  --windowed WxH       open a window of that size (default 1280x720, or full screen if it was left so)\n" +
         "  --fullscreen         start in full screen (borderless, the monitor's mode is kept)\n" +
         "  --headless           no window and no sound device; prints a summary line on exit\n" +
         "  --frames N           stop after N frames\n" +
@@ -18,9 +19,11 @@ public sealed class LaunchOptions
         "  --autoplay           a built-in pilot plays (attract mode; load for soak tests and benchmarks)\n" +
         "  --screenshot FILE    save the last frame drawn as a PNG (needs a window)\n" +
         "  --audio-out FILE     also write everything the mixer plays to a WAV file (headless too)\n" +
-        "Keys in the window: Space, Enter, Up or a click flip the plane; Esc, P or the gamepad's Start pause and resume;\n" +
+        "Keys in the window: Space, Enter, Up or a click flip the plane, two quick taps roll it; a right click starts\n" +
+        "  the level again; Esc, P or the gamepad's Start pause and resume;\n" +
         "  on a screen the arrow keys or the D-pad move between its buttons, Enter or A presses one, Esc or B closes it;\n" +
-        "  F11 full screen, F12 screenshot into the data folder. Esc never closes the window.";
+        "  F11 full screen, F12 screenshot into the data folder. Esc never closes the window.\n" +
+        "Environment: ZEPHIRA_DATA_DIR moves the data folder; ZEPHIRA_ATTRIBUTION_DEV_KEY supplies the attribution key.";
 
     public bool Help { get; private set; }
     public string? DataDir { get; private set; }
