@@ -7,7 +7,7 @@ namespace Zephira.Engine.Raylib;
 /// <summary>
 /// The short note the window shows after F12 saved a screenshot. It is drawn after the picture has
 /// been read from the screen, so it never shows in a screenshot, and it sits low in the middle,
-/// where the course behind the plane is.
+/// where the course behind the plane is, above the menu's start button.
 /// </summary>
 public sealed class ScreenshotNote
 {
@@ -37,7 +37,7 @@ public sealed class ScreenshotNote
         float size = MathF.Round(Math.Clamp(MathF.Min(screen.X, screen.Y) * 0.035f, 14f, 40f));
         float width = textWidthPerPixel * size + size * 1.6f;
         float height = size * 1.9f;
-        return (new Rect((screen.X - width) * 0.5f, screen.Y * 0.86f - height * 0.5f, width, height), size);
+        return (new Rect((screen.X - width) * 0.5f, screen.Y * 0.76f - height * 0.5f, width, height), size);
     }
 
     /// <summary>Draws the note if it is showing.</summary>

@@ -243,7 +243,7 @@ public sealed class ScreenshotNoteTests
         var (pill, size) = ScreenshotNote.Place(new System.Numerics.Vector2(width, height), 8f);
         Assert.InRange(size, 14f, 40f);
         Assert.Equal(width / 2f, pill.Center.X, 1);
-        Assert.True(pill.Y > height * 0.75f && pill.YMax < height, $"{pill}");
+        Assert.True(pill.Y > height * 0.7f && pill.YMax < height * 0.84f, $"{pill}");
         Assert.True(pill.X > 0f && pill.XMax < width);
     }
 }
