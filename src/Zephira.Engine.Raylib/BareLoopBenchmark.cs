@@ -54,7 +54,6 @@ public static unsafe class BareLoopBenchmark
         ArgumentOutOfRangeException.ThrowIfNegative(meshCount);
         ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
         NativeAllocator.Configure();
-        SoftwareRenderer.Configure();
         if (!WindowSetup.TryOpen(new WindowOptions(1280, 720, 0, false), null, out var error))
             throw new InvalidOperationException("cannot open the benchmark window: " + error);
         try

@@ -44,7 +44,6 @@ public sealed class DesktopHost : GameHost
         m_options = options;
         m_dataFolder = options.DataFolder ?? context.Platform.DataFolder;
         NativeAllocator.Configure();
-        SoftwareRenderer.Configure();
         var window = new WindowOptions(options.Width > 0 ? options.Width : DesktopOptions.DefaultWidth,
             options.Height > 0 ? options.Height : DesktopOptions.DefaultHeight, TargetFrameRate(), options.Fullscreen)
         {
