@@ -10,8 +10,8 @@ namespace Zephira.Content.UI;
 /// </summary>
 public static class OverlayStyle
 {
-    /// <summary>Card background: white, a touch see-through.</summary>
-    public static readonly Color Card = Color.FromBytes(255, 255, 255, 240);
+    /// <summary>Card background: opaque white, so runway markings and the menu's buttons never show through a card or a screen's panel.</summary>
+    public static readonly Color Card = Color.White;
 
     /// <summary>
     /// The edge around cards and buttons: a dark line outside a light one, so that one of the two
