@@ -267,15 +267,15 @@ internal static class PlayBench
             for (int i = 0; i < m_sources.Count; i++)
             {
                 var src = m_sources[i];
-                var world = src.Transform.LocalToWorldMatrix;
+                Matrix4x4.Decompose(src.Transform.LocalToWorldMatrix, out var scale, out var rotation, out var position);
+                var color = src.Material.EffectiveColor;
                 for (int k = 1; k <= m_copies; k++)
                 {
                     var echo = m_echoes[e++];
                     float side = (k & 1) == 0 ? 1f : -1f;
                     var offset = new Vector3(side * Spacing * ((k + 1) / 2), -0.5f * k, 0f);
                     echo.Mesh = src.Mesh;
-                    echo.Material.Color = src.Material.EffectiveColor;
-                    Matrix4x4.Decompose(world, out var scale, out var rotation, out var position);
+                    echo.Material.Color = color;
                     var t = echo.Transform;
                     t.SetPositionAndRotation(position + offset, rotation);
                     t.LocalScale = scale;
