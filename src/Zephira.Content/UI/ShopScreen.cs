@@ -64,6 +64,10 @@ internal static class ShopScreen
         priceIcon.Pivot = new Vector2(1f, 0.5f);
         priceIcon.SizeDelta = new Vector2(56f, 56f);
         priceIcon.AnchoredPosition = new Vector2(-14f, 0f);
+        var ownedCaption = Label(go, "Owned", "IN YOUR HANGAR", OverlayStyle.SmallText, OverlayStyle.InkSoft);
+        ownedCaption.Place(OverlayContent.Top, new Vector2(560f, 76f), new Vector2(0f, 112f));
+        ownedCaption.GameObject.SetActive(false);
+        selection.OwnedLabel = ownedCaption.GameObject;
 
         parts.Buy = TextButton(go, "BuyButton", "BUY", new Vector2(360f, 104f), "crystal");
         parts.Buy.GetComponent<UIImage>()!.Place(OverlayContent.Bottom, new Vector2(360f, 104f), new Vector2(0f, -28f));

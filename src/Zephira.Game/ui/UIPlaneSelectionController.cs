@@ -26,6 +26,9 @@ public class UIPlaneSelectionController : Component
     /// <summary>Optional: shown in the buttons' place when the plane is the one flown.</summary>
     public GameObject? CurrentLabel;
 
+    /// <summary>Optional: shown in the price's place once the plane is owned, so the card keeps its shape.</summary>
+    public GameObject? OwnedLabel;
+
     /// <summary>Fills the panel for <paramref name="Purchasable"/>.</summary>
     public void InitPlane(IPurchasable Purchasable, bool IsCurrent, bool CanPurchase)
     {
@@ -38,6 +41,7 @@ public class UIPlaneSelectionController : Component
         }
         if (SelectButton != null) SelectButton.SetActive(owned && !IsCurrent);
         if (CurrentLabel != null) CurrentLabel.SetActive(owned && IsCurrent);
+        if (OwnedLabel != null) OwnedLabel.SetActive(owned);
         if (Price != null)
         {
             Price.GameObject.SetActive(!owned);
