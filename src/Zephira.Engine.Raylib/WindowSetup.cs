@@ -34,7 +34,7 @@ public static unsafe class WindowSetup
     /// </summary>
     public static string? ProbeDisplay()
     {
-        string? problem = Probe(out var display, out var close);
+        string? problem = Probe(out var display, out var close, out _);
         if (display != 0) close(display);
         return problem;
     }
@@ -43,11 +43,14 @@ public static unsafe class WindowSetup
     /// The probe behind <see cref="ProbeDisplay"/>, leaving the X connection open on success: an
     /// Xvfb server without <c>-noreset</c> resets when its last client leaves, and would then refuse
     /// the window's own connection a moment later. The caller closes it once the window exists.
+    /// <paramref name="screen"/> is the size of the X server's default screen (all its monitors
+    /// together), or (0, 0) where that is not known.
     /// </summary>
-    private static string? Probe(out nint display, out delegate* unmanaged<nint, int> close)
+    private static string? Probe(out nint display, out delegate* unmanaged<nint, int> close, out (int Width, int Height) screen)
     {
         display = 0;
         close = null;
+        screen = (0, 0);
         if (!OperatingSystem.IsLinux()) return null;
         string? x = Environment.GetEnvironmentVariable("DISPLAY");
         string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
@@ -68,6 +71,14 @@ public static unsafe class WindowSetup
                 display = ((delegate* unmanaged<byte*, nint>)open)(null);
             }
             if (display == 0) return "cannot open X display " + x;
+            if (NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen) &&
+                NativeLibrary.TryGetExport(x11, "XDisplayWidth", out var displayWidth) &&
+                NativeLibrary.TryGetExport(x11, "XDisplayHeight", out var displayHeight))
+            {
+                int number = ((delegate* unmanaged<nint, int>)defaultScreen)(display);
+                screen = (((delegate* unmanaged<nint, int, int>)displayWidth)(display, number),
+                    ((delegate* unmanaged<nint, int, int>)displayHeight)(display, number));
+            }
             string? problem = null;
             if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) problem = "OpenGL (libGL.so.1) is not installed";
             else if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) problem = "libGL.so.1 has no GLX";
@@ -101,21 +112,26 @@ public static unsafe class WindowSetup
     /// </summary>
     public static bool TryOpen(in WindowOptions options, Action<string>? log, out string? error)
     {
-        error = Probe(out var probeDisplay, out var probeClose);
+        error = Probe(out var probeDisplay, out var probeClose, out var screen);
         if (error != null) return false;
 
         s_logSink = log;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetTraceLogCallback(&OnRaylibLog);
-        // The window opens hidden and small: the monitor's size is known only once it exists, and a
-        // size far beyond the monitor costs seconds and gigabytes before it could be corrected.
+        // The window opens hidden, at the asked size brought down to fit the X screen (all monitors
+        // together), or small where that size is not known: a size far beyond the screen costs seconds
+        // and gigabytes before it could be corrected. The monitor's own size is known only once the
+        // window exists; it is fitted to that before it is shown. Opening at the final size spares the
+        // driver a second set of buffers at the first frames (a resize costs a 30 ms swap at 1920x1080).
         // High-DPI: the framebuffer gets the display's full resolution; the window keeps its size in
         // the desktop's units.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        var (openWidth, openHeight) = WindowFit.Fit(options.Width, options.Height, WindowOptions.Default.Width, WindowOptions.Default.Height);
+        var (openWidth, openHeight) = screen.Width > 0 && screen.Height > 0
+            ? WindowFit.Fit(options.Width, options.Height, screen.Width, screen.Height)
+            : WindowFit.Fit(options.Width, options.Height, WindowOptions.Default.Width, WindowOptions.Default.Height);
         s_opening = true;
         try
         {
