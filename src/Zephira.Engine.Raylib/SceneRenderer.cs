@@ -68,16 +68,23 @@ public sealed class SceneRenderer
     public void Prepare(EngineContext context)
     {
         var world = context.Rendering;
-        var camera = world.Camera;
-        var background = camera != null ? camera.BackgroundColor : Color.Black;
-        Raylib_cs.Raylib.ClearBackground(DrawingSpace.ToRaylib(background.WithAlpha(1f)));
-        m_drawer.ResetStats();
-        TrailsDrawn = 0;
+        var camera = BeginFrame(world);
         if (camera == null) return;
         Plan.Build(world);
         long start = Stopwatch.GetTimestamp();
         if (Upload(Plan.LitGroups, start)) Upload(Plan.UnlitGroups, start);
         if (++m_framesSinceSweep >= SweepInterval) Sweep();
+    }
+
+    // Clears to the camera's background and resets the frame's counts; null when there is no camera.
+    private Camera? BeginFrame(RenderWorld world)
+    {
+        var camera = world.Camera;
+        var background = camera != null ? camera.BackgroundColor : Color.Black;
+        Raylib_cs.Raylib.ClearBackground(DrawingSpace.ToRaylib(background.WithAlpha(1f)));
+        m_drawer.ResetStats();
+        TrailsDrawn = 0;
+        return camera;
     }
 
     // False once the frame's upload time is spent.
@@ -96,11 +103,7 @@ public sealed class SceneRenderer
     public void Draw(EngineContext context)
     {
         var world = context.Rendering;
-        var camera = world.Camera;
-        var background = camera != null ? camera.BackgroundColor : Color.Black;
-        Raylib_cs.Raylib.ClearBackground(DrawingSpace.ToRaylib(background.WithAlpha(1f)));
-        m_drawer.ResetStats();
-        TrailsDrawn = 0;
+        var camera = BeginFrame(world);
         if (camera == null) return;
 
         var t = camera.Transform;
@@ -117,7 +120,7 @@ public sealed class SceneRenderer
             m_shader.SetLight(-Vector3.UnitY, Color.Black);
             m_shader.SetAmbient(Color.White);
         }
-        m_shader.SetFog(background, camera.FogStart, camera.FogEnd);
+        m_shader.SetFog(camera.BackgroundColor, camera.FogStart, camera.FogEnd);
         m_shader.SetCamera(position, t.Forward);
         Plan.Build(world);
 
