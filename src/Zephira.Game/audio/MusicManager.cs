@@ -90,6 +90,9 @@ public class MusicManager : Component
         if (Clip != null) m_fadeRoutine = StartCoroutine(FadeIn());
     }
 
+    /// <summary>Plays <paramref name="Clip"/> as <see cref="PlayClip(AudioClip?)"/> does; the caller's variable is left as it is.</summary>
+    public void PlayClip(ref AudioClip Clip) => PlayClip(Clip);
+
     /// <summary>Instance form of <see cref="PlayMainTheme"/>.</summary>
     public void PlayMainThemImlp() => PlayClip(m_MainClip);
 

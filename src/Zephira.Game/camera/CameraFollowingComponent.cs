@@ -42,6 +42,9 @@ public sealed class CameraFollowingComponent : Component
         Timer = 0f;
     }
 
+    /// <summary>Begins a blend to the values of <paramref name="NewSettings"/>; the caller's variable is left as it is.</summary>
+    public void OverrideSettings(ref CameraSettings NewSettings) => OverrideSettings(NewSettings);
+
     /// <summary>Begins a blend back to the defaults the camera started with.</summary>
     public void RestoreDefaultSettings() => OverrideSettings(DefaultSettings);
 

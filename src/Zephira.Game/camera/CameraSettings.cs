@@ -32,4 +32,7 @@ public sealed class CameraSettings
         FollowSmoothTime = Other.FollowSmoothTime;
         RotationSpeed = Other.RotationSpeed;
     }
+
+    /// <summary>Copies every value of <paramref name="Other"/> into this record; the caller's variable is left as it is.</summary>
+    public void Set(ref CameraSettings Other) => Set(Other);
 }
