@@ -18,13 +18,13 @@ public class PlaneFlipComponent : Component, IResetInterface, IActivationInterfa
     public float AcceptanceMargin = 0.15f;
 
     /// <summary>Direction of the rotation in progress: +1 or -1.</summary>
-    public float CurrentRotation { get; private set; }
+    public float CurrentRotation { get; set; }
 
     /// <summary>Angular speed of the rotation in progress, degrees per second.</summary>
-    public float CurrentRotationSpeed { get; private set; }
+    public float CurrentRotationSpeed { get; set; }
 
     /// <summary>Real time, in seconds since program start, at which the current half turn began.</summary>
-    public float FlipTime { get; private set; }
+    public float FlipTime { get; set; }
 
     /// <summary>Seconds of real time after a half turn began within which a tap turns it into a roll.</summary>
     public float FlipToRollMargin = 0.5f;
@@ -36,7 +36,7 @@ public class PlaneFlipComponent : Component, IResetInterface, IActivationInterfa
     public Vector3 FrontRotation;
 
     /// <summary>The orientation in which the rotation in progress ends.</summary>
-    public FlipState NextState { get; private set; } = FlipState.Front;
+    public FlipState NextState { get; set; } = FlipState.Front;
 
     /// <summary>Degrees a roll adds to the half turn it interrupts.</summary>
     public float RollRotation = 720f;
@@ -45,19 +45,19 @@ public class PlaneFlipComponent : Component, IResetInterface, IActivationInterfa
     public float RollSpeed;
 
     /// <summary>Angle turned in the current frame, degrees.</summary>
-    public float RotationDelta { get; private set; }
+    public float RotationDelta { get; set; }
 
     /// <summary>Angular speed of a half turn, degrees per second.</summary>
     public float RotationSpeed;
 
     /// <summary>Accumulated angle of <see cref="FlipTransform"/> about its forward axis, degrees; never wrapped.</summary>
-    public float RotationValue { get; private set; }
+    public float RotationValue { get; set; }
 
     /// <summary>Degrees of a half turn.</summary>
     public const float SingleRotation = 180f;
 
     /// <summary>Value of <see cref="RotationValue"/> at which the rotation in progress ends.</summary>
-    public float TargetRotation { get; private set; }
+    public float TargetRotation { get; set; }
 
     /// <summary>The current orientation.</summary>
     public FlipState State { get; private set; } = FlipState.Front;

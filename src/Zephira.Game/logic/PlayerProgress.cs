@@ -1,3 +1,4 @@
+using Zephira.Engine;
 using Zephira.Engine.Storage;
 
 namespace Zephira.Scripts.Logic;
@@ -21,7 +22,15 @@ public sealed class PlayerProgress
     public const string DefaultPlane = "Plane_01";
 
     private readonly PreferenceStore m_prefs;
+    private string m_currentPlane = DefaultPlane;
 
+    /// <summary>Progress kept in the preference store of the current engine context.</summary>
+    public PlayerProgress()
+        : this(EngineContext.Current.Prefs)
+    {
+    }
+
+    /// <summary>Progress kept in <paramref name="prefs"/>.</summary>
     public PlayerProgress(PreferenceStore prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
@@ -34,13 +43,21 @@ public sealed class PlayerProgress
     }
 
     /// <summary>Best number of gates passed in one run.</summary>
-    public int BestGateCount { get; private set; }
+    public int BestGateCount { get; set; }
 
     /// <summary>Crystal total.</summary>
-    public int Crystals { get; private set; }
+    public int Crystals { get; set; }
 
     /// <summary>Identifier of the plane the player flies (a shop item's ID).</summary>
-    public string CurrentPlane { get; private set; }
+    public string CurrentPlane
+    {
+        get => m_currentPlane;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            m_currentPlane = value;
+        }
+    }
 
     /// <summary>Read by the overlay in Init. It is never cleared, so it reads true for the object's life.</summary>
     public bool IsFirstRun { get; private set; }

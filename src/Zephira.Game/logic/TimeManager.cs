@@ -7,6 +7,13 @@ public sealed class TimeManager
 {
     private readonly GameTime m_time;
 
+    /// <summary>A time manager over the clock of the current engine context.</summary>
+    public TimeManager()
+        : this(EngineContext.Current.Time)
+    {
+    }
+
+    /// <summary>A time manager over <paramref name="time"/>.</summary>
     public TimeManager(GameTime time)
     {
         ArgumentNullException.ThrowIfNull(time);

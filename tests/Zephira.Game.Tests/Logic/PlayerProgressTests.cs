@@ -34,6 +34,22 @@ public class PlayerProgressTests
     }
 
     [Fact]
+    public void Progress_made_without_a_store_reads_the_current_games_store()
+    {
+        using var other = new GameFixture(label: "other");
+        other.Context.Prefs.SetInt("PS.CRYSTALS", 99);
+        using var f = new GameFixture();
+        f.Context.Prefs.SetInt("PS.CRYSTALS", 42);
+        f.Context.MakeCurrent();
+
+        var progress = new PlayerProgress();
+        progress.AddCrystals(1);
+
+        Assert.Equal(43, StoreOnDisk.Reopen(f.Context).GetInt("PS.CRYSTALS"));
+        Assert.Equal(99, other.Context.Prefs.GetInt("PS.CRYSTALS"));
+    }
+
+    [Fact]
     public void Adding_crystals_reaches_the_disk()
     {
         using var f = new GameFixture();
