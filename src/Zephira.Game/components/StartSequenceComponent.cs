@@ -19,8 +19,11 @@ public sealed class StartSequenceComponent : Component
     /// <summary>Ramp rate: the ramp lasts 1 / this many seconds of game time.</summary>
     public float AccelerationTime = 1f;
 
-    private PlayerController? Controller;
-    private PlaneMovementComponent? MovementComponent;
+    /// <summary>The plane's tap handler, held switched off while the take-off ramps up.</summary>
+    public PlayerController? Controller;
+
+    /// <summary>The plane's movement while a take-off runs; null when none does.</summary>
+    public PlaneMovementComponent? MovementComponent;
 
     /// <summary>Its forward axis is the plane's heading after the start spline.</summary>
     public Transform? SplineForward;
@@ -31,11 +34,14 @@ public sealed class StartSequenceComponent : Component
     /// <summary>The take-off path.</summary>
     public BezierSplineComponent? StartSpline;
 
-    /// <summary>The plane's visual, whose animation starts when the ramp ends.</summary>
-    private PlaneVisualComponent? VisualComponent;
+    /// <summary>The plane's default speed, the ramp's full value.</summary>
+    public float TargetVelocity;
 
-    private float TargetVelocity;
-    private float Timer;
+    /// <summary>The ramp timer, 0 at the start of the take-off.</summary>
+    public float Timer;
+
+    /// <summary>The plane's visual, whose animation starts when the ramp ends.</summary>
+    public PlaneVisualComponent? VisualComponent;
 
     /// <summary>Handler of the main run-state announcement: Play takes off, Reset places the plane.</summary>
     public void OnStateChanged(EGameState State)

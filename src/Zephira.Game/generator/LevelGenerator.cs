@@ -43,25 +43,55 @@ public class LevelGenerator : Component
     /// <summary>The presets.</summary>
     public LevelPresetsContainer? PresetsContainer;
 
-    private string? AssetName;
-    private Transform CurrentSocket = null!;
-    private float CurrentStep;
-    private Dictionary<int, List<LevelPreset>> DifficultyToPreset = null!;
-    private int GeneratedSets;
-    private GameObject? Go;
-    private LevelGraphic? GraphicItem;
-    private LevelItem? LevelItem;
-    private int LastGeneratedId;
-    private PoolManager Pool = null!;
-    private IPooledItem? PooledItem;
-    private PresetComponent? PresetComponent;
-    private PresetGraphicComponent? PresetGraphicComponent;
-    private int PresetsCount;
+    // The working state below is open for reading; the generator alone changes it.
+
+    /// <summary>The pool key of the course piece handled last.</summary>
+    public string? AssetName;
+
+    /// <summary>The chain's free end: where the next course piece attaches.</summary>
+    public Transform CurrentSocket = null!;
+
+    /// <summary>The position on <see cref="DifficultyCurve"/>.</summary>
+    public float CurrentStep;
+
+    /// <summary>The presets filed by difficulty level 0 to 9, the start index left out.</summary>
+    public Dictionary<int, List<LevelPreset>> DifficultyToPreset = null!;
+
+    /// <summary>Presets built since the last reset, the start preset not counted.</summary>
+    public int GeneratedSets;
+
+    /// <summary>The object placed last.</summary>
+    public GameObject? Go;
+
+    /// <summary>The decoration record handled last.</summary>
+    public LevelGraphic? GraphicItem;
+
+    /// <summary>The course piece record handled last.</summary>
+    public LevelItem? LevelItem;
+
+    /// <summary>The index picked last, within the list it was picked from; never picked twice in a row.</summary>
+    public int LastGeneratedId;
+
+    /// <summary>The pool on the generator's own scene object.</summary>
+    public PoolManager Pool = null!;
+
+    /// <summary>The course piece borrowed last.</summary>
+    public IPooledItem? PooledItem;
+
+    /// <summary>The course piece component handled last.</summary>
+    public PresetComponent? PresetComponent;
+
+    /// <summary>The decoration component handled last.</summary>
+    public PresetGraphicComponent? PresetGraphicComponent;
+
+    /// <summary>The number of presets in the container, read when the generator is created.</summary>
+    public int PresetsCount;
 
     /// <summary>Forced presets by the <see cref="GeneratorModification.SetNo"/> at which they apply.</summary>
     public readonly Dictionary<int, GeneratorModification> Modifications = new();
 
-    private readonly float StepDelta = 0.1f;
+    /// <summary>What one preset chosen by difficulty adds to <see cref="CurrentStep"/>.</summary>
+    public readonly float StepDelta = 0.1f;
 
     /// <summary>Every object on the course, oldest first. Read it, never change it.</summary>
     public readonly List<IPooledItem> UsedItems = new(256); // sized for the longest course, so it never grows in play

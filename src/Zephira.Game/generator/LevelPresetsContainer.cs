@@ -11,6 +11,12 @@ namespace Zephira.Scripts.Generator;
 /// </summary>
 public sealed class LevelPresetsContainer
 {
+    /// <summary>The authoring menu entry that creates a new container.</summary>
+    public const string MenuName = "Generator/Container";
+
+    /// <summary>The entry's position in the authoring menu.</summary>
+    public const int MenuOrder = 1;
+
     /// <summary>The file name new containers get.</summary>
     public const string DefaultFileName = "PresetsContainer";
 

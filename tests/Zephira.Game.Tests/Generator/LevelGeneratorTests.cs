@@ -184,7 +184,7 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void AForcedPresetIsNotCountedTowardsTheBiomeSwitch()
+    public void AForcedPresetCountsAsASetButNeitherTowardsTheBiomeSwitchNorTheDifficultyStep()
     {
         using var f = new GameFixture();
         Courses.RegisterPieces(f.Context, 40, "Start", "A", "B", "Forced");
@@ -206,6 +206,8 @@ public class LevelGeneratorTests
 
         int presetsAfterStart = rig.Generator.UsedItems.Count - 1;
         Assert.Equal(presetsAfterStart - 1, biomes.GenerationCount);
+        Assert.Equal(presetsAfterStart, rig.Generator.GeneratedSets);
+        Assert.Equal(0.1f * (presetsAfterStart - 1), rig.Generator.CurrentStep, 1e-4f);
     }
 
     [Fact]
