@@ -25,20 +25,21 @@ public class PlaneVisualComponent : Component
     {
         // Parts drawn apart from the body (a spinning propeller) are shown and hidden with it.
         GameObject.GetComponentsInChildren(m_meshes, includeInactive: true);
-        if (Mesh != null && !m_meshes.Contains(Mesh)) m_meshes.Add(Mesh);
         ChangeVisibility(false);
     }
 
     /// <summary>Switches the model's mesh and all its trails on or off.</summary>
     public void ChangeVisibility(bool visible)
     {
-        if (m_meshes.Count == 0 && Mesh != null) m_meshes.Add(Mesh);
-        for (int i = 0; i < m_meshes.Count; i++)
-        {
-            var mesh = m_meshes[i];
-            if (mesh != null && !mesh.IsDestroyed) mesh.Enabled = visible;
-        }
+        // The body as it is set now, even when it was set after the model's parts were gathered.
+        SetEnabled(Mesh, visible);
+        for (int i = 0; i < m_meshes.Count; i++) SetEnabled(m_meshes[i], visible);
         ChangeTrailsVisibility(visible);
+    }
+
+    private static void SetEnabled(MeshRenderer? mesh, bool visible)
+    {
+        if (mesh != null && !mesh.IsDestroyed) mesh.Enabled = visible;
     }
 
     /// <summary>Switches all trail renderers on or off.</summary>

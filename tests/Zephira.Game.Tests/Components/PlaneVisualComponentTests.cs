@@ -37,6 +37,26 @@ public class PlaneVisualComponentTests
     }
 
     [Fact]
+    public void A_body_set_after_the_model_was_created_is_the_one_switched()
+    {
+        using var f = new GameFixture();
+        var model = new GameObject(f.Context, "Model");
+        var decal = model.AddComponent<MeshRenderer>();
+        var visual = model.AddComponent<PlaneVisualComponent>();
+        var body = new GameObject(f.Context, "Body");
+        body.Transform.SetParent(model.Transform, false);
+        visual.Mesh = body.AddComponent<MeshRenderer>();
+
+        visual.ChangeVisibility(false);
+        Assert.False(visual.Mesh.Enabled);
+        Assert.False(decal.Enabled);
+
+        visual.ChangeVisibility(true);
+        Assert.True(visual.Mesh.Enabled);
+        Assert.True(decal.Enabled);
+    }
+
+    [Fact]
     public void The_default_clip_spins_the_propeller_until_stopped()
     {
         using var f = new GameFixture();
