@@ -1,4 +1,5 @@
 using Zephira.Scripts.Logic;
+using static Zephira.Scripts.Tests.Audio.AudioRig;
 
 namespace Zephira.Scripts.Tests.Logic;
 
@@ -61,6 +62,41 @@ public class GameStateTests
 
         Assert.Equal(before, state.CurrentState);
         Assert.Empty(rec.Lines);
+    }
+
+    [Fact]
+    public void The_operations_make_their_sounds_also_when_the_state_does_not_change()
+    {
+        const float tolerance = 1e-4f;
+        using var f = new GameFixture();
+        RegisterSoundManager(f.Context, new[]
+        {
+            Define(SoundType.Plane, 1f, Dc("engine", 0.4f)),
+            Define(SoundType.TakeOff, 1f, Dc("take-off", 0.1f)),
+        }, Linear(1f), fadeTime: 0.05f);
+        f.Host.RunFrames(1);
+        var state = new GameState();
+        var rec = new StateRecorder();
+        rec.Attach(state);
+
+        state.Play();
+        f.Host.RunFrames(10);
+        Assert.Equal(0.1f + 0.4f, Level(f.Context), tolerance);
+
+        // Already playing: nothing is announced, but a second take-off sounds over the first.
+        state.Play();
+        f.Host.RunFrames(10);
+        Assert.Equal(0.1f + 0.1f + 0.4f, Level(f.Context), tolerance);
+
+        state.KillPlayer();
+        Assert.Equal(0.1f + 0.1f, Level(f.Context), tolerance);
+        SoundManager.LoopSound(SoundType.Plane);
+        f.Host.RunFrames(10);
+
+        // Already killed: nothing is announced, but the loop is stopped again.
+        state.KillPlayer();
+        Assert.Equal(0.1f + 0.1f, Level(f.Context), tolerance);
+        Assert.Equal(new[] { "pre:Play", "main:Play", "late:Play", "pre:Killed", "main:Killed", "late:Killed" }, rec.Lines);
     }
 
     [Fact]
