@@ -18,7 +18,12 @@ public sealed class LevelItem
     public float OverrideProbability = 0.25f;
 
     /// <summary>The pool key to use this time: an alternative with <see cref="OverrideProbability"/>, each equally likely, else <see cref="AssetPath"/>.</summary>
-    public string GetAssetPath() => GetAssetPath(EngineContext.Current.Random);
+    public string GetAssetPath()
+    {
+        // A piece without alternatives draws nothing, so it needs no running engine.
+        if (AssetOverrides == null || AssetOverrides.Length == 0) return AssetPath;
+        return GetAssetPath(EngineContext.Current.Random);
+    }
 
     /// <summary>As <see cref="GetAssetPath()"/>, drawing from the given random source.</summary>
     public string GetAssetPath(GameRandom random)

@@ -22,6 +22,19 @@ public class LevelItemTests
 
         item.AssetOverrides = null!;
         Assert.Equal("Straight", item.GetAssetPath(random));
+
+        // Without alternatives nothing is drawn, so no engine needs to run: ask on a thread that has none.
+        string? chosen = null;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { chosen = item.GetAssetPath(); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Null(failure);
+        Assert.Equal("Straight", chosen);
     }
 
     [Fact]
