@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Zephira.Content;
 using Zephira.Engine;
+using Zephira.Engine.Diagnostics;
 using Zephira.Engine.Raylib;
 using Zephira.Engine.Rendering;
 using Zephira.Scripts.Logic;
@@ -24,7 +25,7 @@ internal static class PlayBench
     /// <summary>The window after an event in which its worst frame is looked for.</summary>
     public const double EventWindowSeconds = 1.5;
 
-    public sealed record Options(double Seconds, int Width, int Height, bool Capped, int Seed, double ReloadEvery, int Echoes, bool Quiet = false);
+    public sealed record Options(double Seconds, int Width, int Height, bool Capped, int Seed, double ReloadEvery, int Echoes, bool Quiet = false, int FinishAfter = -1);
 
     public sealed record Result(double Fps, double MedianMs, double P95Ms, double P99Ms, double WorstMs, int Over17, int Stalls, int Frames, double BytesPerSteadyFrame, int Drawn);
 
@@ -33,7 +34,7 @@ internal static class PlayBench
         var o = Parse(args);
         if (o == null)
         {
-            Console.Error.WriteLine("usage: play [seconds=40] [WxH=1280x720] [cap|uncapped] [seed=1] [reload-every-s=0] [echoes=0]");
+            Console.Error.WriteLine("usage: play [seconds=40] [WxH=1280x720] [cap|uncapped] [seed=1] [reload-every-s=0] [echoes=0] [finish-after=off]");
             return 2;
         }
         string? problem = WindowSetup.ProbeDisplay();
@@ -49,7 +50,7 @@ internal static class PlayBench
     internal static Options? Parse(string[] args)
     {
         double seconds = 40;
-        int w = 1280, h = 720, seed = 1, echoes = 0;
+        int w = 1280, h = 720, seed = 1, echoes = 0, finishAfter = -1;
         bool capped = true;
         double reload = 0;
         if (args.Length > 1 && !double.TryParse(args[1], CultureInfo.InvariantCulture, out seconds)) return null;
@@ -66,7 +67,8 @@ internal static class PlayBench
         if (args.Length > 4 && !int.TryParse(args[4], CultureInfo.InvariantCulture, out seed)) return null;
         if (args.Length > 5 && !double.TryParse(args[5], CultureInfo.InvariantCulture, out reload)) return null;
         if (args.Length > 6 && !int.TryParse(args[6], CultureInfo.InvariantCulture, out echoes)) return null;
-        return new Options(seconds, w, h, capped, seed, reload, echoes);
+        if (args.Length > 7 && args[7] != "off" && (!int.TryParse(args[7], CultureInfo.InvariantCulture, out finishAfter) || finishAfter < 0)) return null;
+        return new Options(seconds, w, h, capped, seed, reload, echoes, FinishAfter: finishAfter);
     }
 
     private readonly record struct Event(double Time, long Frame, string Kind);
@@ -83,6 +85,7 @@ internal static class PlayBench
         var ctx = s.Context;
         var events = new List<Event>();
         var echo = o.Echoes > 0 ? CourseEcho.Attach(ctx, o.Echoes) : null;
+        var finish = o.FinishAfter >= 0 ? FinishSoon.Attach(ctx, o.FinishAfter) : null;
         var clock = Stopwatch.StartNew();
         long frame = 0;
         long lastLoad = 0;
@@ -107,6 +110,14 @@ internal static class PlayBench
         var flying = new bool[capacity];
         var present = new double[capacity];
         var late = new double[capacity];
+        // The work inside each period: the stages of the frame drawn before its swap, and the collections run.
+        int stageCount = Enum.GetValues<FrameProfile.Stage>().Length;
+        var stageMs = new double[capacity * stageCount];
+        var gcs = new int[capacity];
+        var before = new double[stageCount];
+        var work = new double[stageCount];
+        var previousWork = new double[stageCount];
+        int workGcs = 0, previousGcs = 0;
         long steadyBytes = 0;
         int steadyFrames = 0;
         double nextReload = o.ReloadEvery > 0 ? o.ReloadEvery : double.MaxValue;
@@ -134,10 +145,16 @@ internal static class PlayBench
             }
             // The stages' bytes are counted from the fifth second on (the start-up's first uses left out).
             if (n == 300) ctx.Profile.Clear();
+            for (int k = 0; k < stageCount; k++) before[k] = StageTotalMs(ctx.Profile, (FrameProfile.Stage)k);
+            int collections = GC.CollectionCount(0);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             s.Host.Frame();
             frame++;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            (previousWork, work) = (work, previousWork);
+            previousGcs = workGcs;
+            for (int k = 0; k < stageCount; k++) work[k] = StageTotalMs(ctx.Profile, (FrameProfile.Stage)k) - before[k];
+            workGcs = GC.CollectionCount(0) - collections;
             // The period is measured where the picture is shown: from one swap to the next (the swap of
             // a frame happens at the start of the next one, after the pacing wait).
             long now = desktop!.LastPresentedAt;
@@ -159,6 +176,9 @@ internal static class PlayBench
             flying[n] = isFlying;
             present[n] = desktop!.LastPresentMs;
             late[n] = desktop.LastWakeLateMs;
+            // This period ends with the swap of the picture the previous frame drew.
+            Array.Copy(previousWork, 0, stageMs, n * stageCount, stageCount);
+            gcs[n] = previousGcs;
             n++;
             previous = now;
         }
@@ -180,11 +200,14 @@ internal static class PlayBench
         if (o.Quiet) return r;
 
         Console.WriteLine(Inv($"play: {o.Width}x{o.Height} {(o.Capped ? "with the game's cap" : "uncapped")} seed={o.Seed} {elapsed:F1} s, {n} frames, echoes={o.Echoes}, reload every {(o.ReloadEvery > 0 ? o.ReloadEvery.ToString(CultureInfo.InvariantCulture) + " s" : "never")}; {s.Summary.Describe()}"));
+        if (finish != null)
+            Console.WriteLine(finish.PresetIndex < 0 ? "  no preset ends in a finish gate"
+                : Inv($"  the finish preset \"{finish.PresetName}\" (index {finish.PresetIndex}) forced after {o.FinishAfter} presets of every course"));
         Console.WriteLine(Inv($"  renderers drawn in the last frame {drawn}, mesh draw calls {desktop.Scene.DrawCalls}"));
         Console.WriteLine(Inv($"  fps {r.Fps:F2}; frame period median {r.MedianMs:F2} ms, p95 {r.P95Ms:F2}, p99 {r.P99Ms:F2}, worst {r.WorstMs:F1}; over 17.5 ms: {over17} ({100.0 * over17 / Math.Max(n, 1):F1} %); over {StallMs} ms: {stalls}"));
         Console.WriteLine(Inv($"  steady flight: {steadyFrames} frames, {r.BytesPerSteadyFrame:F2} bytes allocated per frame"));
         Console.Write("  bytes allocated by frame stage from the fifth second on:");
-        foreach (var stage in Enum.GetValues<Zephira.Engine.Diagnostics.FrameProfile.Stage>())
+        foreach (var stage in Enum.GetValues<FrameProfile.Stage>())
             Console.Write(Inv($" {stage}={ctx.Profile.AllocatedBytes(stage)}"));
         Console.WriteLine();
         double[] Sorted(double[] a) { var c = a.AsSpan(0, n).ToArray(); Array.Sort(c); return c; }
@@ -196,30 +219,61 @@ internal static class PlayBench
         if (Environment.GetEnvironmentVariable("ZEPHIRA_PLAY_CSV") is { Length: > 0 } csv)
         {
             using var w = new StreamWriter(csv);
-            w.WriteLine("start_s,period_ms,present_ms,woken_late_ms,flying");
-            for (int i = 0; i < n; i++) w.WriteLine(Inv($"{starts[i]:F4},{periods[i]:F3},{present[i]:F3},{late[i]:F3},{(flying[i] ? 1 : 0)}"));
+            w.Write("start_s,period_ms,present_ms,woken_late_ms,flying,collections");
+            for (int k = 0; k < stageCount; k++) w.Write("," + (FrameProfile.Stage)k + "_ms");
+            w.WriteLine();
+            for (int i = 0; i < n; i++)
+            {
+                w.Write(Inv($"{starts[i]:F4},{periods[i]:F3},{present[i]:F3},{late[i]:F3},{(flying[i] ? 1 : 0)},{gcs[i]}"));
+                for (int k = 0; k < stageCount; k++) w.Write(Inv($",{stageMs[i * stageCount + k]:F3}"));
+                w.WriteLine();
+            }
+        }
+        // The stages of a period's work over a millisecond, and the collections that ran in it.
+        string Work(int i)
+        {
+            if (i < 0) return "";
+            var text = new System.Text.StringBuilder(";");
+            for (int k = 0; k < stageCount; k++)
+            {
+                double ms = stageMs[i * stageCount + k];
+                if (ms >= 1.0) text.Append(Inv($" {(FrameProfile.Stage)k} {ms:F1}"));
+            }
+            text.Append(Inv($" swap {present[i]:F1}"));
+            if (gcs[i] > 0) text.Append(Inv($", {gcs[i]} GC"));
+            return text.ToString();
         }
         foreach (var e in events)
         {
             // The worst frame from a little before the event to a while after it.
             double worst = 0, at = e.Time;
-            int count = 0;
+            int worstAt = -1;
+            int count = 0, after = 0;
+            double afterMs = 0;
             for (int i = 0; i < n; i++)
             {
                 if (starts[i] < e.Time - 0.1 || starts[i] > e.Time + EventWindowSeconds) continue;
                 count++;
+                if (starts[i] > e.Time)
+                {
+                    after++;
+                    afterMs += periods[i];
+                }
                 if (periods[i] > worst)
                 {
                     worst = periods[i];
                     at = starts[i];
+                    worstAt = i;
                 }
             }
-            Console.WriteLine(Inv($"  {e.Time,7:F2} s  {e.Kind,-12} worst frame in the next {EventWindowSeconds} s: {worst,6:F1} ms at {at:F2} s ({count} frames)"));
+            Console.WriteLine(Inv($"  {e.Time,7:F2} s  {e.Kind,-12} worst frame in the next {EventWindowSeconds} s: {worst,6:F1} ms at {at:F2} s ({count} frames), {(afterMs > 0 ? 1000.0 * after / afterMs : 0),5:F1} fps after it{Work(worstAt)}"));
         }
         for (int i = 0; i < n; i++)
-            if (periods[i] > StallMs) Console.WriteLine(Inv($"  stall: {periods[i]:F1} ms at {starts[i]:F2} s"));
+            if (periods[i] > StallMs) Console.WriteLine(Inv($"  stall: {periods[i]:F1} ms at {starts[i]:F2} s{Work(i)}"));
         return r;
     }
+
+    private static double StageTotalMs(FrameProfile profile, FrameProfile.Stage stage) => profile.MeanMicroseconds(stage) * profile.Frames / 1000.0;
 
     private static string Inv(FormattableString f) => f.ToString(CultureInfo.InvariantCulture);
 
