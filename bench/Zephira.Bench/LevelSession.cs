@@ -20,8 +20,13 @@ internal sealed class LevelSession : IDisposable
         Context = new EngineContext(new PlatformInfo(m_dir, "bench", false), Log, seed);
         ContentCatalog.RegisterAll(Context);
         Host = hostFactory?.Invoke(Context) ?? new HeadlessHost(Context);
-        // As the game starts: the driver's drawing states prepared, the game's code compiled meanwhile.
-        if (Host is Zephira.Engine.Raylib.DesktopHost desktop) desktop.PrepareDrawing();
+        // As the game starts: the driver's drawing states prepared, the game's code compiled meanwhile,
+        // saves written off the frame.
+        if (Host is Zephira.Engine.Raylib.DesktopHost desktop)
+        {
+            desktop.PrepareDrawing();
+            Context.Prefs.WriteBehind = true;
+        }
         Context.Scenes.LoadImmediate(ContentCatalog.StartScene);
         if (Host is not HeadlessHost)
             _ = CodeWarmUp.Start(typeof(Zephira.Scripts.Logic.WorldState).Assembly, typeof(EngineContext).Assembly, typeof(Oxbel.OxbelStartup).Assembly);

@@ -88,6 +88,8 @@ public static class Program
             // the time settings; the screen size it finds is set again before the first frame), and the
             // first frame waits for both.
             Zephira.Engine.Raylib.FontLoader.StartPreparing();
+            // In the window a save must never hold a frame up while the disk syncs.
+            context.Prefs.WriteBehind = true;
             var preparing = StartupWorker.Start(context, () =>
             {
                 string startScene = GameStartup.Register(context);

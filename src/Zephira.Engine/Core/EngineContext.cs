@@ -102,11 +102,12 @@ public sealed class EngineContext : IDisposable
         Profile.Mark(FrameProfile.Stage.Layout);
     }
 
-    /// <summary>End of frame: deferred destructions, then a scene load asked for during the frame.</summary>
+    /// <summary>End of frame: deferred destructions, a scene load asked for during the frame, then the store's finished writes.</summary>
     public void EndFrame()
     {
         Lifecycle.FlushDestroys();
         Scenes.ProcessPendingLoad();
+        Prefs.CollectWrites();
     }
 
     /// <summary>Destroys the object (and its children) at the end of the frame.</summary>
@@ -155,6 +156,7 @@ public sealed class EngineContext : IDisposable
             if (o.Transform.Parent == null) survivors.Add(o);
         foreach (var o in survivors) Lifecycle.DestroyImmediate(o);
         Prefs.Save();
+        Prefs.WaitForWrites();
         Log.Flush();
     }
 

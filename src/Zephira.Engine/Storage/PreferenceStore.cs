@@ -43,6 +43,9 @@ public sealed class PreferenceStore
     // Set when an unreadable file could not be moved aside: saving would destroy it.
     private bool m_saveBlocked;
 
+    // Writes the file off the caller's thread while WriteBehind is on.
+    private StoreWriter? m_writer;
+
     public PreferenceStore(string filePath, Log log)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
@@ -73,6 +76,29 @@ public sealed class PreferenceStore
 
     /// <summary>How many saves have failed since the store was opened (the game tells the player).</summary>
     public int FailedSaveCount { get; private set; }
+
+    /// <summary>
+    /// When on, <see cref="Save"/> hands the store's bytes to a writer thread and returns at once, so a
+    /// frame never waits for the disk; the file is replaced in the same atomic way, the newest save
+    /// last. A failed write is reported as a failed save when the owner next calls
+    /// <see cref="CollectWrites"/>, <see cref="Save"/> or <see cref="WaitForWrites"/>, and the store is
+    /// dirty again, so the next save retries. Switching it off waits for the writes handed over.
+    /// </summary>
+    public bool WriteBehind
+    {
+        get => m_writer != null;
+        set
+        {
+            if (value == (m_writer != null)) return;
+            if (value)
+            {
+                m_writer = new StoreWriter(FilePath);
+                return;
+            }
+            WaitForWrites();
+            m_writer = null;
+        }
+    }
 
     /// <summary>The stored keys, for debugging (allocates an enumerator).</summary>
     public IEnumerable<string> Keys => m_entries.Keys;
@@ -193,10 +219,12 @@ public sealed class PreferenceStore
     /// <summary>
     /// Writes the store to its file if anything changed. Returns false and keeps the values in memory
     /// (still dirty) when the file cannot be written: the first failure of each kind is one error line
-    /// (on the console too), later ones and every exception's details go to the log file only.
+    /// (on the console too), later ones and every exception's details go to the log file only. With
+    /// <see cref="WriteBehind"/> on, the write happens on the writer thread and true means handed over.
     /// </summary>
     public bool Save()
     {
+        CollectWrites();
         if (!Dirty)
         {
             return true;
@@ -206,6 +234,14 @@ public sealed class PreferenceStore
         {
             ReportSaveFailure(SaveFailure.Blocked, null);
             return false;
+        }
+
+        if (m_writer != null)
+        {
+            // Handed over: true means accepted; a write that fails is reported when collected.
+            m_writer.Write(Serialize());
+            Dirty = false;
+            return true;
         }
 
         try
@@ -220,6 +256,39 @@ public sealed class PreferenceStore
 
         Dirty = false;
         return true;
+    }
+
+    /// <summary>
+    /// Reports the writes that failed on the writer thread since the last call (as failed saves, the
+    /// store dirty again); cheap when there are none, so it can run every frame.
+    /// </summary>
+    public void CollectWrites()
+    {
+        if (m_writer == null)
+        {
+            return;
+        }
+
+        while (m_writer.TryTakeFailure(out StoreWriter.Failure failure))
+        {
+            ReportSaveFailure(Classify(failure.Error), failure.Error);
+            if (failure.Latest)
+            {
+                Dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Waits until every write handed over has reached the file (or failed), then collects them.</summary>
+    public void WaitForWrites()
+    {
+        if (m_writer == null)
+        {
+            return;
+        }
+
+        m_writer.WaitIdle();
+        CollectWrites();
     }
 
     private SaveFailure Classify(Exception ex)

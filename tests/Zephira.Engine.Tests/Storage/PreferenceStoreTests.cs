@@ -451,4 +451,64 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(3, new PreferenceStore(path, m_log).GetInt("A"));
     }
+
+    [Fact]
+    public void WritingBehindGivesTheSameFileTheNewestSaveLastAndAContextWaitsForItAtShutdown()
+    {
+        PreferenceStore direct = Open();
+        direct.SetString("S", "x");
+        direct.SetInt("A", 49);
+        Assert.True(direct.Save());
+        byte[] expected = File.ReadAllBytes(StorePath);
+        File.Delete(StorePath);
+
+        PreferenceStore store = Open();
+        store.WriteBehind = true;
+        store.SetString("S", "x");
+        for (int i = 0; i < 50; i++)
+        {
+            store.SetInt("A", i);
+            Assert.True(store.Save());
+            Assert.False(store.Dirty);
+        }
+        store.WaitForWrites();
+        Assert.Equal(expected, File.ReadAllBytes(StorePath));
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Equal(0, m_log.ErrorCount);
+
+        var platform = new Zephira.Engine.Platform.PlatformInfo(m_folder.File("game"), "test", true);
+        using (var context = new EngineContext(platform, Log.CreateSilent()))
+        {
+            context.Prefs.WriteBehind = true;
+            context.Prefs.SetInt("A", 7);
+        }
+        Assert.Equal(7, new PreferenceStore(platform.PreferencesPath, m_log).GetInt("A"));
+    }
+
+    [Fact]
+    public void AWriteBehindThatFailsIsReportedWhenCollectedAndTheNextSaveRetries()
+    {
+        PreferenceStore store = Open();
+        store.WriteBehind = true;
+        store.SetInt("CRYSTALS", 10);
+        Assert.True(store.Save());
+        store.WaitForWrites();
+        byte[] good = File.ReadAllBytes(StorePath);
+        if (!FailNextWriteWith("/dev/full")) return;
+
+        store.SetInt("CRYSTALS", 99);
+        Assert.True(store.Save());
+        store.WaitForWrites();
+
+        Assert.Equal((1, 1), (store.FailedSaveCount, m_log.ErrorCount));
+        Assert.True(store.Dirty);
+        Assert.Equal(good, File.ReadAllBytes(StorePath));
+        Assert.False(File.Exists(StorePath + ".tmp"));
+        Assert.Equal(99, store.GetInt("CRYSTALS"));
+
+        Assert.True(store.Save());
+        store.WaitForWrites();
+        Assert.Equal(99, Reload().GetInt("CRYSTALS"));
+        Assert.Equal(1, store.FailedSaveCount);
+    }
 }
