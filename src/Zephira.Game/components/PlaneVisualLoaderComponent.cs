@@ -58,7 +58,16 @@ public class PlaneVisualLoaderComponent : Component
 
     private void LoadCurrentPlane()
     {
-        LoadPlane(WorldState.Instance.PlayerProgress.GetCurrentPlaneID());
+        var id = WorldState.Instance.PlayerProgress.GetCurrentPlaneID();
+        // A saved plane this build has no model for (a damaged save, or one from another version)
+        // would leave the player flying an invisible plane: show the default plane instead. The
+        // saved choice itself is left as it is.
+        if (Pool != null && !Pool.PoolItems.ContainsKey(id) && Pool.PoolItems.ContainsKey(PlayerProgress.DefaultPlane))
+        {
+            Engine.Log.Warning("The saved plane '" + id + "' has no model; the default plane flies instead");
+            id = PlayerProgress.DefaultPlane;
+        }
+        LoadPlane(id);
     }
 
     private void ClearCurrent()

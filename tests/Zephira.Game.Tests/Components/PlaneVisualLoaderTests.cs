@@ -66,6 +66,17 @@ public class PlaneVisualLoaderTests
     }
 
     [Fact]
+    public void A_saved_plane_without_a_model_shows_the_default_plane()
+    {
+        using var f = new GameFixture();
+        var rig = Start(f, "Plane_99");
+
+        Assert.Equal("Plane_01", rig.Shown?.Name);
+        Assert.Equal("Plane_01", rig.Loader.Current);
+        Assert.Equal("Plane_99", f.Context.Prefs.GetString(PlayerProgress.CurrentPlaneKey, ""));
+    }
+
+    [Fact]
     public void A_loaded_model_follows_the_loader_wherever_it_was_parked()
     {
         using var f = new GameFixture();
