@@ -145,7 +145,8 @@ public class LevelGenerator : Component
         Modifications.Remove(Mod.SetNo);
     }
 
-    private void InitCacheHelpers()
+    /// <summary>Files every preset but the start index under its difficulty level, in container order.</summary>
+    public void InitCacheHelpers()
     {
         DifficultyToPreset = new Dictionary<int, List<LevelPreset>>(DifficultyLevels);
         for (int level = 0; level < DifficultyLevels; level++) DifficultyToPreset.Add(level, new List<LevelPreset>(10));
@@ -162,14 +163,17 @@ public class LevelGenerator : Component
         }
     }
 
-    private void OnStateChanged(EGameState State)
+    /// <summary>Handler of the run state's pre-change announcement: Init and Reset rebuild the course.</summary>
+    public void OnStateChanged(EGameState State)
     {
         if (State == EGameState.Init || State == EGameState.Reset) OnReset();
     }
 
-    private void OnReset()
+    /// <summary>Stops building, releases the whole course and starts a new one from the generator's own node.</summary>
+    public void OnReset()
     {
         StopAllCoroutines();
+        m_build.Abandon();
         CurrentSocket = Transform;
         CurrentStep = 0f;
         GeneratedSets = 0;
@@ -178,13 +182,15 @@ public class LevelGenerator : Component
         StartCoroutine(UpdateGeneration());
     }
 
-    private void ReleaseAllItems()
+    /// <summary>Gives every object on the course back to the pool, oldest first.</summary>
+    public void ReleaseAllItems()
     {
         for (int i = 0; i < UsedItems.Count; i++) Pool.ReturnItem(UsedItems[i]);
         UsedItems.Clear();
     }
 
-    private IEnumerator UpdateGeneration()
+    /// <summary>The generation routine: the start preset, then every 0.1 s a preset while the free end is near and one release behind.</summary>
+    public IEnumerator UpdateGeneration()
     {
         var start = PresetAt(InitialPresetIdx);
         if (start != null) yield return BuildPreset(start);
@@ -265,7 +271,13 @@ public class LevelGenerator : Component
     }
 
     /// <summary>Builds a preset from the current free end: its pieces one after another, then its decorations, one per 0.1 s.</summary>
-    private IEnumerator BuildPreset(LevelPreset Preset) => m_build.Begin(Preset, CurrentSocket);
+    public IEnumerator BuildPreset(LevelPreset Preset)
+    {
+        // The generation routine builds one preset at a time and reuses one builder; a build started
+        // beside it gets its own.
+        var build = m_build.IsBuilding ? new PresetBuild(this) : m_build;
+        return build.Begin(Preset, CurrentSocket);
+    }
 
     // A course piece at the free end; false when the pool had none to lend.
     private bool PlaceItem(LevelItem record)
@@ -325,6 +337,16 @@ public class LevelGenerator : Component
         public PresetBuild(LevelGenerator generator) => m_generator = generator;
 
         public object? Current { get; private set; }
+
+        /// <summary>True from <see cref="Begin"/> until the build has placed its last object or was abandoned.</summary>
+        public bool IsBuilding => m_preset != null;
+
+        /// <summary>Forgets a build whose routine was stopped, so the instance can serve the next one.</summary>
+        public void Abandon()
+        {
+            m_preset = null;
+            Current = null;
+        }
 
         public PresetBuild Begin(LevelPreset preset, Transform root)
         {

@@ -321,6 +321,33 @@ public class LevelGeneratorTests
             AssertNear(node + new Vector3(10f * i, 0f, 0f), rig.Generator.UsedItems[i].SceneObject.Transform.Position);
     }
 
+    [Fact]
+    public void ABuildStartedBesideTheGenerationRoutineRunsToItsEndWithoutCuttingTheRoutinesBuildShort()
+    {
+        using var f = new GameFixture();
+        Courses.RegisterPieces(f.Context, 20, "Start", "Extra");
+        var container = new LevelPresetsContainer();
+        var start = new LevelPreset { ID = "Start" };
+        for (int i = 0; i < 6; i++) start.Items.Add(Item("Start", 0f));
+        container.LevelPresets.Add(start);
+        container.LevelPresets.Add(Preset(0, "More", Item("Start", 0f)));
+        var rig = CourseRig.Create(f, container, g => g.DistanceToBuild = 1f);
+
+        f.Host.RunSeconds(0.25);
+        var extra = Preset(0, "Extra", Item("Extra", 0f), Item("Extra", 0f), Item("Extra", 0f));
+        rig.Generator.StartCoroutine(rig.Generator.BuildPreset(extra));
+        f.Host.RunSeconds(2);
+
+        var keys = rig.Keys();
+        Assert.Equal(6, keys.Count(k => k == "Start"));
+        Assert.Equal(3, keys.Count(k => k == "Extra"));
+
+        // Once both are done the routine's own builder serves the next course as before.
+        rig.KillAndReset();
+        f.Host.RunSeconds(2);
+        Assert.Equal(Enumerable.Repeat("Start", 6), rig.Keys());
+    }
+
     [Theory]
     [InlineData(EGameState.Play, false)]
     [InlineData(EGameState.Killed, false)]
