@@ -18,29 +18,29 @@ public sealed class SplineMovementComponent : Component, IResetInterface, IActiv
 
     private const int SamplesPerCurve = 10;
 
+    /// <summary>Spline parameter of the current sample, 0..1.</summary>
+    public float CurrentTime { get; set; }
+
+    /// <summary>Parameter step between samples.</summary>
+    public float DeltaTime { get; set; }
+
+    /// <summary>Distance from the plane to the current sample, as last measured.</summary>
+    public float Distance { get; set; }
+
+    /// <summary>Number of the current sample.</summary>
+    public int ItemNo { get; set; }
+
     /// <summary>The plane's movement, which this component steers.</summary>
     public PlaneMovementComponent? MovementComponent;
 
-    /// <summary>Spline parameter of the current sample, 0..1.</summary>
-    public float CurrentTime { get; private set; }
-
-    /// <summary>Parameter step between samples.</summary>
-    public float DeltaTime { get; private set; }
-
-    /// <summary>Distance from the plane to the current sample, as last measured.</summary>
-    public float Distance { get; private set; }
-
-    /// <summary>Number of the current sample.</summary>
-    public int ItemNo { get; private set; }
-
     /// <summary>Heading handed to the movement when the spline is done.</summary>
-    public Vector3 OutForward { get; private set; }
+    public Vector3 OutForward { get; set; }
 
     /// <summary>From the plane to the current sample, as last measured.</summary>
-    public Vector3 PointForward { get; private set; }
+    public Vector3 PointForward { get; set; }
 
     /// <summary>The spline being followed, or null while idle.</summary>
-    public BezierSplineComponent? Spline { get; private set; }
+    public BezierSplineComponent? Spline { get; set; }
 
     /// <summary>Starts following <paramref name="NewSpline"/>; the plane leaves it heading along <paramref name="EndForward"/>.</summary>
     public void BeginSpline(BezierSplineComponent NewSpline, Vector3 EndForward)
