@@ -137,6 +137,12 @@ public sealed class InstanceBatch
 
     public void Clear() => Count = 0;
 
+    /// <summary>Makes room for <paramref name="capacity"/> copies, so that adding up to that many allocates nothing.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity > m_transforms.Length) Array.Resize(ref m_transforms, capacity);
+    }
+
     /// <summary>Adds a copy at an affine engine-space world matrix, tinted (multiplies the vertex colours).</summary>
     public void Add(in Matrix4x4 world, Color tint)
     {

@@ -18,7 +18,11 @@ namespace Zephira.Engine.Raylib;
 /// </summary>
 public sealed class SceneRenderer
 {
-    /// <summary>Every this many frames, meshes no longer drawn release their GPU copies.</summary>
+    /// <summary>
+    /// Every this many frames the renderers holding each mesh are counted (see
+    /// <see cref="ScenePlan.CountHolders"/>), and meshes that none holds and none drew lately release
+    /// their GPU copies.
+    /// </summary>
     public const int SweepInterval = 300;
 
     private readonly FlatShader m_shader;
@@ -71,9 +75,11 @@ public sealed class SceneRenderer
         var camera = BeginFrame(world);
         if (camera == null) return;
         Plan.Build(world);
+        // A scene just loaded: every mesh it holds gets its group while nothing is seen.
+        Plan.CountHolders(world);
         long start = Stopwatch.GetTimestamp();
         if (Upload(Plan.LitGroups, start)) Upload(Plan.UnlitGroups, start);
-        if (++m_framesSinceSweep >= SweepInterval) Sweep();
+        if (++m_framesSinceSweep >= SweepInterval) Sweep(world);
     }
 
     // Clears to the camera's background and resets the frame's counts; null when there is no camera.
@@ -128,6 +134,9 @@ public sealed class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         CameraMath.Begin(view, camera.NearClip, camera.FarClip);
+        // Room for as many copies as the plan holds, and for all its groups in one pass.
+        m_instances.Reserve(Plan.Capacity);
+        m_order.EnsureCapacity(Plan.GroupCount);
         m_instances.Clear();
         StageInstances(Plan.LitGroups);
         StageInstances(Plan.UnlitGroups);
@@ -141,7 +150,7 @@ public sealed class SceneRenderer
         DrawTrails(world, position, t.Forward, camera.Orthographic);
         Raylib_cs.Raylib.EndMode3D();
 
-        if (++m_framesSinceSweep >= SweepInterval) Sweep();
+        if (++m_framesSinceSweep >= SweepInterval) Sweep(world);
     }
 
     /// <summary>Puts the copies of every group drawn instanced into the frame's one instance upload.</summary>
@@ -246,9 +255,10 @@ public sealed class SceneRenderer
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private void Sweep()
+    private void Sweep(RenderWorld world)
     {
         m_framesSinceSweep = 0;
+        Plan.CountHolders(world);
         m_unused.Clear();
         Plan.DropStale(m_unused);
         for (int i = 0; i < m_unused.Count; i++) m_meshes.Remove(m_unused[i]);

@@ -103,4 +103,101 @@ public sealed class ScenePlanTests
         Assert.Same(sphere, Assert.Single(unused));
         Assert.Single(plan.UnlitGroups);
     }
+
+    [Fact]
+    public void A_mesh_held_out_of_view_keeps_its_group_until_no_renderer_holds_it()
+    {
+        using var world = WithCamera();
+        var box = Primitives.Box();
+        var parked = Add(world, box, new Vector3(0, 0, 10), Color.White);
+        world.Host.RunFrames(1);
+        var plan = new ScenePlan();
+        plan.Build(world.Context.Rendering);
+        var group = plan.LitGroups[0];
+
+        // Parked far away, as a course's idle pieces are: still enabled, never drawn.
+        parked.Transform.Position = new Vector3(0, -10000, 0);
+        var unused = new List<Mesh>();
+        for (int i = 0; i <= ScenePlan.StaleAfterFrames; i++) plan.Build(world.Context.Rendering);
+        plan.CountHolders(world.Context.Rendering);
+        plan.DropStale(unused);
+        Assert.Empty(unused);
+        parked.Transform.Position = new Vector3(0, 0, 10);
+        plan.Build(world.Context.Rendering);
+        Assert.Same(group, Assert.Single(plan.LitGroups));
+
+        parked.Enabled = false;
+        world.Host.RunFrames(1);
+        for (int i = 0; i <= ScenePlan.StaleAfterFrames; i++) plan.Build(world.Context.Rendering);
+        plan.CountHolders(world.Context.Rendering);
+        plan.DropStale(unused);
+        Assert.Same(box, Assert.Single(unused));
+    }
+
+    [Fact]
+    public void Copies_coming_into_view_in_any_number_allocate_nothing_once_the_holders_are_counted()
+    {
+        using var world = WithCamera();
+        var box = Primitives.Box();
+        var sphere = Primitives.Sphere();
+        var parkedAt = new Vector3(0, -10000, 0);
+        var copies = new List<MeshRenderer>();
+        for (int i = 0; i < 40; i++)
+            copies.Add(Add(world, i % 3 == 0 ? sphere : box, parkedAt, new Color(1f, 1f, 1f, i % 5 == 0 ? 0.5f : 1f), unlit: i % 4 == 0));
+        world.Host.RunFrames(1);
+        // A fresh plan for each measured round, so that every round meets each count for the first time.
+        var plans = new ScenePlan[3];
+        for (int p = 0; p < plans.Length; p++)
+        {
+            // Nothing in view yet: the count alone makes the groups and the room, as behind a loading cover.
+            plans[p] = new ScenePlan();
+            plans[p].Build(world.Context.Rendering);
+            plans[p].CountHolders(world.Context.Rendering);
+            Assert.Equal(0, plans[p].DrawnCount);
+        }
+
+        int round = 0;
+        void ComeAndGo()
+        {
+            // One copy more in view each time, then all of them at once, then none.
+            var plan = plans[round++];
+            for (int step = 0; step <= copies.Count + 1; step++)
+            {
+                for (int i = 0; i < copies.Count; i++)
+                {
+                    bool inView = step <= copies.Count && i < step;
+                    copies[i].Transform.Position = inView ? new Vector3(i % 8 - 4f, i / 8 - 2f, 20f + round) : parkedAt;
+                }
+                plan.Build(world.Context.Rendering);
+            }
+        }
+
+        Assert.Equal(0, Allocations.Fewest(ComeAndGo, plans.Length));
+        var plan = plans[^1];
+
+        // And the copies stored are those in view, each in its group.
+        for (int i = 0; i < copies.Count; i++) copies[i].Transform.Position = new Vector3(i % 8 - 4f, i / 8 - 2f, 30f + i);
+        plan.Build(world.Context.Rendering);
+        Assert.Equal(copies.Count, plan.DrawnCount);
+        int seen = 0;
+        foreach (var groups in new[] { plan.LitGroups, plan.UnlitGroups })
+        {
+            foreach (var group in groups)
+            {
+                bool opaque = true;
+                for (int c = 0; c < group.Count; c++)
+                {
+                    int i = (int)MathF.Round(group.World(c).Translation.Z - 30f);
+                    Assert.Same(copies[i].Mesh, group.Mesh);
+                    Assert.Equal(copies[i].Material.Unlit, group.Unlit);
+                    Assert.Equal(copies[i].Material.EffectiveColor, group.Color(c));
+                    opaque &= group.Color(c).A >= 1f;
+                    seen++;
+                }
+                Assert.Equal(opaque, group.IsOpaque);
+            }
+        }
+        Assert.Equal(copies.Count, seen);
+        Assert.Equal(4, plan.LitGroups.Count + plan.UnlitGroups.Count);
+    }
 }
