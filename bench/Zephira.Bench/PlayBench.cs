@@ -118,8 +118,8 @@ internal static class PlayBench
         var work = new double[stageCount];
         var previousWork = new double[stageCount];
         int workGcs = 0, previousGcs = 0;
-        long steadyBytes = 0;
-        int steadyFrames = 0;
+        long steadyBytes = 0, savingBytes = 0, othersFrom = -1, threadFrom = 0;
+        int steadyFrames = 0, savingFrames = 0;
         double nextReload = o.ReloadEvery > 0 ? o.ReloadEvery : double.MaxValue;
         s.Host.Frame(); // the first frame: the window's first picture (start-up is measured apart)
         ctx.Profile.Enabled = true;
@@ -147,6 +147,7 @@ internal static class PlayBench
             if (n == 300) ctx.Profile.Clear();
             for (int k = 0; k < stageCount; k++) before[k] = StageTotalMs(ctx.Profile, (FrameProfile.Stage)k);
             int collections = GC.CollectionCount(0);
+            int writes = ctx.Prefs.SaveCount;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             s.Host.Frame();
             frame++;
@@ -155,15 +156,31 @@ internal static class PlayBench
             previousGcs = workGcs;
             for (int k = 0; k < stageCount; k++) work[k] = StageTotalMs(ctx.Profile, (FrameProfile.Stage)k) - before[k];
             workGcs = GC.CollectionCount(0) - collections;
+            bool saved = ctx.Prefs.SaveCount != writes;
             // The period is measured where the picture is shown: from one swap to the next (the swap of
             // a frame happens at the start of the next one, after the pacing wait).
             long now = desktop!.LastPresentedAt;
             bool isFlying = state?.CurrentState == EGameState.Play && !ctx.Scenes.IsLoadPending;
-            // Steady flight: not the frames of a run's start, nor the ten seconds after a scene load.
+            // Steady flight: not the frames of a run's start, nor the ten seconds after a scene load. A
+            // frame in flight that saves the progress (a pass through the first runs' tutorial gate is
+            // stored at once) is counted apart: that is a save, not a frame of flight.
             if (isFlying && wasFlying && n > 120 && frame - lastLoad > 600)
             {
-                steadyBytes += bytes;
-                steadyFrames++;
+                if (othersFrom < 0)
+                {
+                    othersFrom = GC.GetTotalAllocatedBytes(true);
+                    threadFrom = GC.GetAllocatedBytesForCurrentThread();
+                }
+                if (saved)
+                {
+                    savingBytes += bytes;
+                    savingFrames++;
+                }
+                else
+                {
+                    steadyBytes += bytes;
+                    steadyFrames++;
+                }
             }
             wasFlying = isFlying;
             if (previous == 0)
@@ -183,6 +200,8 @@ internal static class PlayBench
             previous = now;
         }
         double elapsed = clock.Elapsed.TotalSeconds;
+        // What the process's other threads (the save writer, the sound, the runtime's own) allocated meanwhile.
+        long others = othersFrom < 0 ? 0 : GC.GetTotalAllocatedBytes(true) - othersFrom - (GC.GetAllocatedBytesForCurrentThread() - threadFrom);
         if (followed != null) followed.StateChanged -= OnState;
         int drawn = desktop!.Scene.Plan.DrawnCount;
 
@@ -205,7 +224,7 @@ internal static class PlayBench
                 : Inv($"  the finish preset \"{finish.PresetName}\" (index {finish.PresetIndex}) forced after {o.FinishAfter} presets of every course"));
         Console.WriteLine(Inv($"  renderers drawn in the last frame {drawn}, mesh draw calls {desktop.Scene.DrawCalls}"));
         Console.WriteLine(Inv($"  fps {r.Fps:F2}; frame period median {r.MedianMs:F2} ms, p95 {r.P95Ms:F2}, p99 {r.P99Ms:F2}, worst {r.WorstMs:F1}; over 17.5 ms: {over17} ({100.0 * over17 / Math.Max(n, 1):F1} %); over {StallMs} ms: {stalls}"));
-        Console.WriteLine(Inv($"  steady flight: {steadyFrames} frames, {r.BytesPerSteadyFrame:F2} bytes allocated per frame"));
+        Console.WriteLine(Inv($"  steady flight: {steadyFrames} frames, {r.BytesPerSteadyFrame:F2} bytes allocated per frame; counted apart, frames in flight that saved the progress: {savingFrames}, {savingBytes} bytes; other threads from the first frame of steady flight on: {others} bytes"));
         Console.Write("  bytes allocated by frame stage from the fifth second on:");
         foreach (var stage in Enum.GetValues<FrameProfile.Stage>())
             Console.Write(Inv($" {stage}={ctx.Profile.AllocatedBytes(stage)}"));
@@ -296,7 +315,26 @@ internal static class PlayBench
             ctx.DontDestroyOnLoad(obj);
             var echo = obj.AddComponent<CourseEcho>();
             echo.m_copies = copies;
+            // The copies are the benchmark's, made before the run for every renderer there is (the
+            // course's pieces are all in the parked pool by now), so that making them does not fall in
+            // the frames whose allocations are the game's. They stay enabled until the first frame has
+            // seen them all, so that the lists of renderers have room for all of them at once.
+            int renderers = ctx.Rendering.MeshRenderers.Count;
+            echo.m_sources.EnsureCapacity(renderers);
+            echo.MakeEchoes(renderers * copies);
             return echo;
+        }
+
+        private void MakeEchoes(int count)
+        {
+            while (m_echoes.Count < count)
+            {
+                var obj = new GameObject(Engine, "Echo");
+                Engine.DontDestroyOnLoad(obj);
+                var renderer = obj.AddComponent<MeshRenderer>();
+                _ = renderer.Material; // made on first use
+                m_echoes.Add(renderer);
+            }
         }
 
         protected override void LateUpdate()
@@ -311,12 +349,7 @@ internal static class PlayBench
                 m_sources.Add(r);
             }
             int needed = m_sources.Count * m_copies;
-            while (m_echoes.Count < needed)
-            {
-                var obj = new GameObject(Engine, "Echo");
-                Engine.DontDestroyOnLoad(obj);
-                m_echoes.Add(obj.AddComponent<MeshRenderer>());
-            }
+            MakeEchoes(needed);
             int e = 0;
             for (int i = 0; i < m_sources.Count; i++)
             {

@@ -100,6 +100,9 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>How many saves have written the store since it was opened (to its file, or handed to the writer thread).</summary>
+    public int SaveCount { get; private set; }
+
     /// <summary>The stored keys, for debugging (allocates an enumerator).</summary>
     public IEnumerable<string> Keys => m_entries.Keys;
 
@@ -241,6 +244,7 @@ public sealed class PreferenceStore
             // Handed over: true means accepted; a write that fails is reported when collected.
             m_writer.Write(Serialize());
             Dirty = false;
+            SaveCount++;
             return true;
         }
 
@@ -255,6 +259,7 @@ public sealed class PreferenceStore
         }
 
         Dirty = false;
+        SaveCount++;
         return true;
     }
 
