@@ -25,6 +25,9 @@ internal static class PlayBench
     /// <summary>The window after an event in which its worst frame is looked for.</summary>
     public const double EventWindowSeconds = 1.5;
 
+    /// <summary>When the picture asked for with ZEPHIRA_PLAY_SCREENSHOT is taken.</summary>
+    public const double ShotSeconds = 8.0;
+
     public sealed record Options(double Seconds, int Width, int Height, bool Capped, int Seed, double ReloadEvery, int Echoes, bool Quiet = false, int FinishAfter = -1);
 
     public sealed record Result(double Fps, double MedianMs, double P95Ms, double P99Ms, double WorstMs, int Over17, int Stalls, int Frames, double BytesPerSteadyFrame, int Drawn);
@@ -126,7 +129,11 @@ internal static class PlayBench
         int n = 0;
         bool wasFlying = false;
         clock.Restart();
+        double threadCpu0 = CpuClock.ThreadMs(), processCpu0 = CpuClock.ProcessMs();
         long previous = 0;
+        long drawnSum = 0, trianglesSum = 0;
+        // For comparing the look: ZEPHIRA_PLAY_SCREENSHOT=/some/file.png saves the frame drawn at 8 s.
+        string? shot = Environment.GetEnvironmentVariable("ZEPHIRA_PLAY_SCREENSHOT") is { Length: > 0 } path ? path : null;
         while (clock.Elapsed.TotalSeconds < o.Seconds && n < capacity)
         {
             var world = WorldState.InstanceNoCreate;
@@ -148,6 +155,11 @@ internal static class PlayBench
             for (int k = 0; k < stageCount; k++) before[k] = StageTotalMs(ctx.Profile, (FrameProfile.Stage)k);
             int collections = GC.CollectionCount(0);
             int writes = ctx.Prefs.SaveCount;
+            if (shot != null && clock.Elapsed.TotalSeconds >= ShotSeconds)
+            {
+                desktop!.RequestScreenshot(shot);
+                shot = null;
+            }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             s.Host.Frame();
             frame++;
@@ -192,6 +204,8 @@ internal static class PlayBench
             starts[n] = clock.Elapsed.TotalSeconds;
             flying[n] = isFlying;
             present[n] = desktop!.LastPresentMs;
+            drawnSum += desktop.Scene.Plan.DrawnCount;
+            trianglesSum += desktop.Scene.Plan.DrawnTriangles;
             late[n] = desktop.LastWakeLateMs;
             // This period ends with the swap of the picture the previous frame drew.
             Array.Copy(previousWork, 0, stageMs, n * stageCount, stageCount);
@@ -202,6 +216,7 @@ internal static class PlayBench
         double elapsed = clock.Elapsed.TotalSeconds;
         // What the process's other threads (the save writer, the sound, the runtime's own) allocated meanwhile.
         long others = othersFrom < 0 ? 0 : GC.GetTotalAllocatedBytes(true) - othersFrom - (GC.GetAllocatedBytesForCurrentThread() - threadFrom);
+        double threadCpu = CpuClock.ThreadMs() - threadCpu0, processCpu = CpuClock.ProcessMs() - processCpu0;
         if (followed != null) followed.StateChanged -= OnState;
         int drawn = desktop!.Scene.Plan.DrawnCount;
 
@@ -222,12 +237,17 @@ internal static class PlayBench
         if (finish != null)
             Console.WriteLine(finish.PresetIndex < 0 ? "  no preset ends in a finish gate"
                 : Inv($"  the finish preset \"{finish.PresetName}\" (index {finish.PresetIndex}) forced after {o.FinishAfter} presets of every course"));
-        Console.WriteLine(Inv($"  renderers drawn in the last frame {drawn}, mesh draw calls {desktop.Scene.DrawCalls}"));
+        Console.WriteLine(Inv($"  renderers drawn in the last frame {drawn}, mesh draw calls {desktop.Scene.DrawCalls}; per frame on average {(double)drawnSum / Math.Max(n, 1):F0} renderers, {(double)trianglesSum / Math.Max(n, 1):F0} triangles"));
         Console.WriteLine(Inv($"  fps {r.Fps:F2}; frame period median {r.MedianMs:F2} ms, p95 {r.P95Ms:F2}, p99 {r.P99Ms:F2}, worst {r.WorstMs:F1}; over 17.5 ms: {over17} ({100.0 * over17 / Math.Max(n, 1):F1} %); over {StallMs} ms: {stalls}"));
+        Console.WriteLine(Inv($"  processor time per frame: {threadCpu / Math.Max(n, 1):F2} ms on the game's thread, {(processCpu - threadCpu) / Math.Max(n, 1):F2} ms on the others (the driver's raster threads)"));
         Console.WriteLine(Inv($"  steady flight: {steadyFrames} frames, {r.BytesPerSteadyFrame:F2} bytes allocated per frame; counted apart, frames in flight that saved the progress: {savingFrames}, {savingBytes} bytes; other threads from the first frame of steady flight on: {others} bytes"));
         Console.Write("  bytes allocated by frame stage from the fifth second on:");
         foreach (var stage in Enum.GetValues<FrameProfile.Stage>())
             Console.Write(Inv($" {stage}={ctx.Profile.AllocatedBytes(stage)}"));
+        Console.WriteLine();
+        Console.Write("  mean ms by frame stage from the fifth second on (the swap is in Input):");
+        foreach (var stage in Enum.GetValues<FrameProfile.Stage>())
+            Console.Write(Inv($" {stage}={ctx.Profile.MeanMicroseconds(stage) / 1000.0:F2}"));
         Console.WriteLine();
         double[] Sorted(double[] a) { var c = a.AsSpan(0, n).ToArray(); Array.Sort(c); return c; }
         var ps = Sorted(present);

@@ -48,6 +48,9 @@ public sealed class ScenePlan
     /// <summary>Groups kept now (drawn lately, or their mesh held by a renderer).</summary>
     public int GroupCount => m_groups.Count;
 
+    /// <summary>Triangles of the renderers that will be drawn this frame.</summary>
+    public long DrawnTriangles { get; private set; }
+
     /// <summary>Collects the renderers of <paramref name="world"/> that lie in the camera's view.</summary>
     public void Build(RenderWorld world)
     {
@@ -55,6 +58,7 @@ public sealed class ScenePlan
         m_lit.Clear();
         m_unlit.Clear();
         CulledCount = 0;
+        DrawnTriangles = 0;
         var renderers = world.MeshRenderers;
         if (renderers.Count > m_inView.Length) Grow(renderers.Count);
         var cam = world.Camera;
@@ -81,6 +85,7 @@ public sealed class ScenePlan
             }
             group.Count++;
             m_inView[drawn++] = new InView(r, group);
+            DrawnTriangles += mesh.TriangleCount;
         }
         // Each group's copies lie side by side, the lit groups' first, in the order the groups were found.
         Place(m_unlit, Place(m_lit, 0));
