@@ -17,11 +17,14 @@ public sealed unsafe class MeshCache : IDisposable
 
     public int Count => m_meshes.Count;
 
+    /// <summary>Whether meshes uploaded from now on share vertices between faces (see <see cref="Convert"/>); on by default.</summary>
+    public bool ShareVertices { get; set; } = true;
+
     /// <summary>The uploaded copy of <paramref name="mesh"/>, uploading it on first use.</summary>
     public GpuMesh Get(EngineMesh mesh)
     {
         if (m_meshes.TryGetValue(mesh.Id, out var gpu)) return gpu;
-        gpu = new GpuMesh(mesh, Upload(mesh));
+        gpu = new GpuMesh(mesh, Upload(mesh, ShareVertices));
         m_meshes.Add(mesh.Id, gpu);
         return gpu;
     }
@@ -48,24 +51,32 @@ public sealed unsafe class MeshCache : IDisposable
     }
 
     /// <summary>Builds the raylib mesh in drawing space and uploads it.</summary>
-    public static Raylib_cs.Mesh Upload(EngineMesh source)
+    public static Raylib_cs.Mesh Upload(EngineMesh source, bool shareVertices = true)
     {
         if (source.Indices.Length == 0) return default;
-        var native = Convert(source);
+        var native = Convert(source, shareVertices);
         Raylib_cs.Raylib.UploadMesh(&native, false);
         return native;
     }
 
     /// <summary>
-    /// The CPU side of the conversion (raylib-allocated arrays, freed by <c>UnloadMesh</c>). Meshes
-    /// with more vertices than 16-bit indices reach are expanded to one vertex per corner.
+    /// The CPU side of the conversion (raylib-allocated arrays, freed by <c>UnloadMesh</c>). With
+    /// <paramref name="shareVertices"/>, faces share vertices where <see cref="ProvokingVertexWeld"/>
+    /// finds that fewer will do (the driver then transforms and lights fewer). Meshes with more vertices
+    /// than 16-bit indices reach are expanded to one vertex per corner.
     /// </summary>
-    public static Raylib_cs.Mesh Convert(EngineMesh source)
+    public static Raylib_cs.Mesh Convert(EngineMesh source, bool shareVertices = true)
     {
         var positions = source.Positions;
         var normals = source.Normals;
         var colors = source.Colors;
         var indices = source.Indices;
+        if (shareVertices)
+        {
+            var welded = ProvokingVertexWeld.Weld(positions, normals, colors, DrawnOrder(indices));
+            if (welded.Positions.Length < positions.Length && welded.Positions.Length <= MaxIndexedVertices)
+                return Indexed(welded.Positions, welded.Normals, welded.Colors, welded.Indices);
+        }
         bool indexed = positions.Length <= MaxIndexedVertices;
         int vertexCount = indexed ? positions.Length : indices.Length;
         int triangleCount = indices.Length / 3;
@@ -101,6 +112,36 @@ public sealed unsafe class MeshCache : IDisposable
                 WriteVertex(ref mesh, t + 2, positions[c], normals[c], colors[c]);
             }
         }
+        return mesh;
+    }
+
+    // Each triangle's corners in the order they are drawn: (a, b, c) becomes (a, c, b).
+    private static int[] DrawnOrder(int[] indices)
+    {
+        var drawn = new int[indices.Length];
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            drawn[t] = indices[t];
+            drawn[t + 1] = indices[t + 2];
+            drawn[t + 2] = indices[t + 1];
+        }
+        return drawn;
+    }
+
+    // A mesh already in drawing order (indices as drawn, positions still in the engine's space).
+    private static Raylib_cs.Mesh Indexed(System.Numerics.Vector3[] positions, System.Numerics.Vector3[] normals, Color[] colors, int[] drawn)
+    {
+        var mesh = new Raylib_cs.Mesh
+        {
+            VertexCount = positions.Length,
+            TriangleCount = drawn.Length / 3,
+            Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(positions.Length * 3 * sizeof(float))),
+            Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(positions.Length * 3 * sizeof(float))),
+            Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(positions.Length * 4)),
+            Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(Math.Max(drawn.Length, 1) * sizeof(ushort))),
+        };
+        for (int i = 0; i < positions.Length; i++) WriteVertex(ref mesh, i, positions[i], normals[i], colors[i]);
+        for (int i = 0; i < drawn.Length; i++) mesh.Indices[i] = (ushort)drawn[i];
         return mesh;
     }
 

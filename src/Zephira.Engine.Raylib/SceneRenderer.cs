@@ -47,6 +47,13 @@ public sealed class SceneRenderer
     /// <summary>Copies of one mesh needed before they are drawn as one instanced call (int.MaxValue: never).</summary>
     public int MinInstances { get; set; } = 2;
 
+    /// <summary>Whether meshes uploaded from now on share vertices between their faces (on by default; off only to compare).</summary>
+    public bool ShareVertices
+    {
+        get => m_meshes.ShareVertices;
+        set => m_meshes.ShareVertices = value;
+    }
+
     /// <summary>Draw calls of the last frame (meshes only).</summary>
     public int DrawCalls => m_drawer.DrawCalls;
 

@@ -52,6 +52,30 @@ public sealed class SceneDrawingWindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void Faces_that_share_vertices_show_the_same_picture()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+
+        var apart = Render(minInstances: 2, out _, out _, shareVertices: false);
+        var shared = Render(minInstances: 2, out _, out _);
+
+        int lit = 0, differing = 0;
+        for (int y = 0; y < apart.Height; y++)
+        {
+            for (int x = 0; x < apart.Width; x++)
+            {
+                var a = apart.Pixel(x, y);
+                var b = shared.Pixel(x, y);
+                if (!Near(a, Background, 6)) lit++;
+                if (Math.Abs(a.R - b.R) > 2 || Math.Abs(a.G - b.G) > 2 || Math.Abs(a.B - b.B) > 2) differing++;
+            }
+        }
+        Assert.True(lit > 20000, $"scene pixels: {lit}");
+        // Every face keeps its corners, its normal and its colour: the same pixels, the same light.
+        Assert.True(differing < 50, $"{differing} of {lit} scene pixels differ when faces share vertices");
+    }
+
+    [SkippableFact]
     public void An_opaque_cover_hides_the_scene_which_is_uploaded_but_not_drawn()
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
@@ -111,15 +135,16 @@ public sealed class SceneDrawingWindowTests : IDisposable
     private static readonly Color HalfCoverOverBackground = new(
         (CoverColor.R + Background.R) * 0.5f, (CoverColor.G + Background.G) * 0.5f, (CoverColor.B + Background.B) * 0.5f);
 
-    private PngImage Render(int minInstances, out int drawCalls, out int allocations)
+    private PngImage Render(int minInstances, out int drawCalls, out int allocations, bool shareVertices = true)
     {
         using var log = Log.CreateSilent();
         var context = new EngineContext(new PlatformInfo(Dir, "scene-test", true), log);
         context.Build(() => BuildScene(context));
-        string path = Path.Combine(Dir, $"scene-{minInstances}.png");
+        string path = Path.Combine(Dir, $"scene-{minInstances}-{shareVertices}.png");
         using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = Dir }))
         {
             host.Scene.MinInstances = minInstances;
+            host.Scene.ShareVertices = shareVertices;
             for (int i = 0; i < 20; i++) host.Frame();
             drawCalls = host.Scene.DrawCalls;
             allocations = host.Scene.InstanceBufferAllocations;
