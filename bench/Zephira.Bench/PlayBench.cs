@@ -117,10 +117,13 @@ internal static class PlayBench
         int stageCount = Enum.GetValues<FrameProfile.Stage>().Length;
         var stageMs = new double[capacity * stageCount];
         var gcs = new int[capacity];
+        var gcPause = new double[capacity];
+        var gcGen = new int[capacity];
         var before = new double[stageCount];
         var work = new double[stageCount];
         var previousWork = new double[stageCount];
-        int workGcs = 0, previousGcs = 0;
+        int workGcs = 0, previousGcs = 0, workGen = 0, previousGen = 0;
+        double workPause = 0, previousPause = 0;
         long steadyBytes = 0, savingBytes = 0, othersFrom = -1, threadFrom = 0;
         int steadyFrames = 0, savingFrames = 0;
         double nextReload = o.ReloadEvery > 0 ? o.ReloadEvery : double.MaxValue;
@@ -153,7 +156,8 @@ internal static class PlayBench
             // The stages' bytes are counted from the fifth second on (the start-up's first uses left out).
             if (n == 300) ctx.Profile.Clear();
             for (int k = 0; k < stageCount; k++) before[k] = StageTotalMs(ctx.Profile, (FrameProfile.Stage)k);
-            int collections = GC.CollectionCount(0);
+            int collections = GC.CollectionCount(0), older = GC.CollectionCount(1), oldest = GC.CollectionCount(2);
+            var paused = GC.GetTotalPauseDuration();
             int writes = ctx.Prefs.SaveCount;
             if (shot != null && clock.Elapsed.TotalSeconds >= ShotSeconds)
             {
@@ -166,8 +170,12 @@ internal static class PlayBench
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             (previousWork, work) = (work, previousWork);
             previousGcs = workGcs;
+            previousGen = workGen;
+            previousPause = workPause;
             for (int k = 0; k < stageCount; k++) work[k] = StageTotalMs(ctx.Profile, (FrameProfile.Stage)k) - before[k];
             workGcs = GC.CollectionCount(0) - collections;
+            workGen = GC.CollectionCount(2) > oldest ? 2 : GC.CollectionCount(1) > older ? 1 : 0;
+            workPause = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
             bool saved = ctx.Prefs.SaveCount != writes;
             // The period is measured where the picture is shown: from one swap to the next (the swap of
             // a frame happens at the start of the next one, after the pacing wait).
@@ -210,6 +218,8 @@ internal static class PlayBench
             // This period ends with the swap of the picture the previous frame drew.
             Array.Copy(previousWork, 0, stageMs, n * stageCount, stageCount);
             gcs[n] = previousGcs;
+            gcPause[n] = previousPause;
+            gcGen[n] = previousGen;
             n++;
             previous = now;
         }
@@ -258,12 +268,12 @@ internal static class PlayBench
         if (Environment.GetEnvironmentVariable("ZEPHIRA_PLAY_CSV") is { Length: > 0 } csv)
         {
             using var w = new StreamWriter(csv);
-            w.Write("start_s,period_ms,present_ms,woken_late_ms,flying,collections");
+            w.Write("start_s,period_ms,present_ms,woken_late_ms,flying,collections,gc_generation,gc_pause_ms");
             for (int k = 0; k < stageCount; k++) w.Write("," + (FrameProfile.Stage)k + "_ms");
             w.WriteLine();
             for (int i = 0; i < n; i++)
             {
-                w.Write(Inv($"{starts[i]:F4},{periods[i]:F3},{present[i]:F3},{late[i]:F3},{(flying[i] ? 1 : 0)},{gcs[i]}"));
+                w.Write(Inv($"{starts[i]:F4},{periods[i]:F3},{present[i]:F3},{late[i]:F3},{(flying[i] ? 1 : 0)},{gcs[i]},{gcGen[i]},{gcPause[i]:F3}"));
                 for (int k = 0; k < stageCount; k++) w.Write(Inv($",{stageMs[i * stageCount + k]:F3}"));
                 w.WriteLine();
             }
@@ -279,7 +289,7 @@ internal static class PlayBench
                 if (ms >= 1.0) text.Append(Inv($" {(FrameProfile.Stage)k} {ms:F1}"));
             }
             text.Append(Inv($" swap {present[i]:F1}"));
-            if (gcs[i] > 0) text.Append(Inv($", {gcs[i]} GC"));
+            if (gcs[i] > 0) text.Append(Inv($", {gcs[i]} GC (generation {gcGen[i]}) pausing {gcPause[i]:F1}"));
             return text.ToString();
         }
         foreach (var e in events)

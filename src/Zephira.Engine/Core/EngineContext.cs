@@ -102,10 +102,14 @@ public sealed class EngineContext : IDisposable
         Profile.Mark(FrameProfile.Stage.Layout);
     }
 
-    /// <summary>End of frame: deferred destructions, a scene load asked for during the frame, then the store's finished writes.</summary>
+    /// <summary>
+    /// End of frame: deferred destructions, the collection after the last frame's scene load, a scene
+    /// load asked for during the frame, then the store's finished writes.
+    /// </summary>
     public void EndFrame()
     {
         Lifecycle.FlushDestroys();
+        Scenes.CollectAfterLoad();
         Scenes.ProcessPendingLoad();
         Prefs.CollectWrites();
     }

@@ -6,6 +6,7 @@ public sealed class SceneManager
     private readonly EngineContext m_ctx;
     private readonly Dictionary<string, Action<EngineContext>> m_builders = new(StringComparer.Ordinal);
     private string? m_requested;
+    private bool m_collectPending;
 
     internal SceneManager(EngineContext ctx) => m_ctx = ctx;
 
@@ -30,6 +31,19 @@ public sealed class SceneManager
         m_requested = name;
     }
 
+    /// <summary>
+    /// After a load that replaced a scene, the end of the next frame (the first of the new scene, under
+    /// its loading cover) collects the young generations once: the old scene's objects and the new one's
+    /// start-up garbage go at once, while the collection has little to keep. Left to itself the
+    /// collector would stop in whichever frame next runs out of room, most often the next load's own.
+    /// </summary>
+    internal void CollectAfterLoad()
+    {
+        if (!m_collectPending) return;
+        m_collectPending = false;
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+    }
+
     internal void ProcessPendingLoad()
     {
         if (m_requested == null) return;
@@ -43,6 +57,8 @@ public sealed class SceneManager
     {
         if (!m_builders.TryGetValue(name, out var builder))
             throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        // The first scene replaces nothing; the start-up's own allocations are the collector's to time.
+        m_collectPending = ActiveSceneName != null;
         m_ctx.Lifecycle.UnloadScene();
         ActiveSceneName = name;
         m_ctx.Lifecycle.BeginBuild();

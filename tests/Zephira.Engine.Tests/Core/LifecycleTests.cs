@@ -79,6 +79,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void The_frame_after_a_load_that_replaced_a_scene_ends_with_the_old_scene_collected()
+    {
+        using var f = new GameFixture(developmentBuild: false);
+        WeakReference? old = null;
+        f.Context.Scenes.Register("One", ctx => old = new WeakReference(new GameObject(ctx, "Old").AddComponent<Recorder>()));
+        f.Context.Scenes.Register("Two", ctx => new GameObject(ctx, "New").AddComponent<Recorder>());
+        f.Context.Scenes.LoadImmediate("One");
+        f.Host.RunFrames(1);
+
+        f.Context.Scenes.LoadScene("Two");
+        f.Host.RunFrames(1);
+        int collections = GC.CollectionCount(1);
+        f.Host.RunFrames(1);
+
+        Assert.True(GC.CollectionCount(1) > collections);
+        Assert.False(old!.IsAlive);
+    }
+
+    [Fact]
     public void Disabling_and_activation_call_the_right_steps_once()
     {
         using var f = new GameFixture(developmentBuild: false);
