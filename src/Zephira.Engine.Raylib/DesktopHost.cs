@@ -122,7 +122,7 @@ public sealed class DesktopHost : GameHost
 
     /// <summary>
     /// Draws a little of everything the frames will draw (a mesh alone and instanced, opaque and
-    /// blended, a text, a rectangle) into the back buffer, which the first frame clears: the driver
+    /// blended, with the fog and without, a text, a rectangle) into the back buffer, which the first frame clears: the driver
     /// prepares its programs for those states now, at a moment the caller has to spare (while the
     /// start-up's other work finishes), rather than during the first frame.
     /// </summary>
@@ -143,8 +143,11 @@ public sealed class DesktopHost : GameHost
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             if (blend == 0) Raylib_cs.Rlgl.DisableColorBlend();
             else Raylib_cs.Rlgl.EnableColorBlend();
-            m_drawer.Draw(gpu, Color.White, System.Numerics.Matrix4x4.CreateTranslation(-1f, 0f, 5f));
-            m_drawer.DrawInstanced(gpu, 0, batch.Count);
+            for (int fog = 0; fog < 2; fog++)
+            {
+                m_drawer.Draw(gpu, Color.White, System.Numerics.Matrix4x4.CreateTranslation(-1f, 0f, 5f), fog == 1);
+                m_drawer.DrawInstanced(gpu, 0, batch.Count, fog == 1);
+            }
         }
         Raylib_cs.Raylib.EndMode3D();
         Raylib_cs.Rlgl.DisableBackfaceCulling();

@@ -13,7 +13,10 @@ namespace Zephira.Engine.Raylib;
 /// does not depend on the lighting. Two programs share the fragment stage: one for single draws
 /// (raylib's <c>matModel</c>/<c>matNormal</c>) and one for instanced draws, whose per-instance
 /// transform attribute also carries the instance tint in its unused projective row. All setters take
-/// engine-space values and convert them through <see cref="DrawingSpace"/>.
+/// engine-space values and convert them through <see cref="DrawingSpace"/>. Each program has a twin
+/// without the fog in its fragment stage (<see cref="OneMeshClear"/>, <see cref="InstancedClear"/>), for
+/// what lies wholly before the fog's start or is unlit: there the fog amount is never above zero, so the
+/// twin draws the same pixels while the software renderer interpolates nothing and blends nothing per pixel.
 /// </summary>
 public sealed unsafe class FlatShader : IDisposable
 {
@@ -26,6 +29,17 @@ public sealed unsafe class FlatShader : IDisposable
         void main()
         {
             finalColor = vec4(mix(fragColor.rgb, fogColor, clamp(fragFog, 0.0, 1.0)), fragColor.a);
+        }
+        """;
+
+    /// <summary>The fragment stage for what no fog reaches: the face's colour as it is.</summary>
+    public const string ClearFragmentSource = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 
@@ -103,8 +117,8 @@ public sealed unsafe class FlatShader : IDisposable
         }
         """;
 
-    private readonly Locations m_single;
-    private readonly Locations m_instanced;
+    private readonly Locations[] m_locations;
+    private readonly Shader[] m_programs;
     private bool m_disposed;
 
     // Last values sent: setting a uniform costs a program switch each, so unchanged values are skipped.
@@ -118,12 +132,15 @@ public sealed unsafe class FlatShader : IDisposable
     private Vector3 m_cameraForward = new(0f, 0f, -1f);
     private int m_unlit = -1;
 
-    private FlatShader(Shader single, Shader instanced)
+    private FlatShader(Shader single, Shader instanced, Shader singleClear, Shader instancedClear)
     {
         OneMesh = single;
         Instanced = instanced;
-        m_single = new Locations(single);
-        m_instanced = new Locations(instanced);
+        OneMeshClear = singleClear;
+        InstancedClear = instancedClear;
+        m_programs = new[] { single, instanced, singleClear, instancedClear };
+        m_locations = new Locations[m_programs.Length];
+        for (int i = 0; i < m_programs.Length; i++) m_locations[i] = new Locations(m_programs[i]);
     }
 
     /// <summary>Program for one mesh per draw.</summary>
@@ -132,22 +149,40 @@ public sealed unsafe class FlatShader : IDisposable
     /// <summary>Program for <c>DrawMeshInstanced</c>.</summary>
     public Shader Instanced { get; }
 
+    /// <summary><see cref="OneMesh"/> without the fog.</summary>
+    public Shader OneMeshClear { get; }
+
+    /// <summary><see cref="Instanced"/> without the fog.</summary>
+    public Shader InstancedClear { get; }
+
+    /// <summary>The program for one mesh per draw or for instanced draws, with the fog or without.</summary>
+    public Shader Program(bool instanced, bool fogged) => instanced ? (fogged ? Instanced : InstancedClear) : (fogged ? OneMesh : OneMeshClear);
+
     /// <summary>
     /// Compiles both programs. Needs an open window. Throws <see cref="InvalidOperationException"/>
     /// when the driver rejects the sources (raylib would silently fall back to its default shader).
     /// </summary>
     public static FlatShader Load()
     {
-        var single = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        var instanced = Raylib_cs.Raylib.LoadShaderFromMemory(InstancedVertexSource, FragmentSource);
+        var single = Compile(VertexSource, FragmentSource);
+        var instanced = Compile(InstancedVertexSource, FragmentSource);
+        var singleClear = Compile(VertexSource, ClearFragmentSource);
+        var instancedClear = Compile(InstancedVertexSource, ClearFragmentSource);
         uint fallback = Rlgl.GetShaderIdDefault();
-        if (single.Id == 0 || single.Id == fallback || instanced.Id == 0 || instanced.Id == fallback)
+        foreach (var program in new[] { single, instanced, singleClear, instancedClear })
+        {
+            if (program.Id != 0 && program.Id != fallback) continue;
+            foreach (var loaded in new[] { single, instanced, singleClear, instancedClear })
+                if (loaded.Id != 0 && loaded.Id != fallback) Raylib_cs.Raylib.UnloadShader(loaded);
             throw new InvalidOperationException("the flat shader did not compile");
+        }
         // raylib 5.5 binds the instance transform attribute through the model-matrix slot and never
         // looks the name up itself.
         instanced.Locs[(int)ShaderLocationIndex.MatrixModel] =
             Raylib_cs.Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
-        var shader = new FlatShader(single, instanced);
+        instancedClear.Locs[(int)ShaderLocationIndex.MatrixModel] =
+            Raylib_cs.Raylib.GetShaderLocationAttrib(instancedClear, "instanceTransform");
+        var shader = new FlatShader(single, instanced, singleClear, instancedClear);
         shader.SetLight(Vector3.Normalize(new Vector3(-0.3f, -1f, 0.5f)), Color.White);
         shader.SetAmbient(new Color(0.4f, 0.4f, 0.4f));
         shader.SetFog(Color.Black, 1e6f, 2e6f);
@@ -155,6 +190,8 @@ public sealed unsafe class FlatShader : IDisposable
         shader.SetUnlit(false);
         return shader;
     }
+
+    private static Shader Compile(string vertex, string fragment) => Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
 
     /// <summary>Direction the light travels (engine world space) and its colour.</summary>
     public void SetLight(Vector3 direction, Color color)
@@ -164,14 +201,12 @@ public sealed unsafe class FlatShader : IDisposable
         if (d != m_lightDirection)
         {
             m_lightDirection = d;
-            SetVec3(OneMesh, m_single.LightDirection, d);
-            SetVec3(Instanced, m_instanced.LightDirection, d);
+            for (int i = 0; i < m_programs.Length; i++) SetVec3(m_programs[i], m_locations[i].LightDirection, d);
         }
         if (c != m_lightColor)
         {
             m_lightColor = c;
-            SetVec3(OneMesh, m_single.LightColor, c);
-            SetVec3(Instanced, m_instanced.LightColor, c);
+            for (int i = 0; i < m_programs.Length; i++) SetVec3(m_programs[i], m_locations[i].LightColor, c);
         }
     }
 
@@ -180,8 +215,7 @@ public sealed unsafe class FlatShader : IDisposable
         var c = new Vector3(color.R, color.G, color.B);
         if (c == m_ambient) return;
         m_ambient = c;
-        SetVec3(OneMesh, m_single.AmbientColor, c);
-        SetVec3(Instanced, m_instanced.AmbientColor, c);
+        for (int i = 0; i < m_programs.Length; i++) SetVec3(m_programs[i], m_locations[i].AmbientColor, c);
     }
 
     /// <summary>Linear fog: none before <paramref name="start"/>, full <paramref name="color"/> from <paramref name="end"/> on (depths in front of the camera).</summary>
@@ -192,8 +226,7 @@ public sealed unsafe class FlatShader : IDisposable
         if (c != m_fogColor)
         {
             m_fogColor = c;
-            SetVec3(OneMesh, m_single.FogColor, c);
-            SetVec3(Instanced, m_instanced.FogColor, c);
+            for (int i = 0; i < m_programs.Length; i++) SetVec3(m_programs[i], m_locations[i].FogColor, c);
         }
         if (range == m_fogRange) return;
         m_fogRange = range;
@@ -219,8 +252,7 @@ public sealed unsafe class FlatShader : IDisposable
         var plane = new Vector4(n, -(Vector3.Dot(m_cameraPosition, m_cameraForward) + m_fogRange.X) / span);
         if (plane == m_fogPlane) return;
         m_fogPlane = plane;
-        SetVec4(OneMesh, m_single.FogPlane, plane);
-        SetVec4(Instanced, m_instanced.FogPlane, plane);
+        for (int i = 0; i < m_programs.Length; i++) SetVec4(m_programs[i], m_locations[i].FogPlane, plane);
     }
 
     /// <summary>Draws what follows with the material and vertex colour only: no light, no fog.</summary>
@@ -230,8 +262,8 @@ public sealed unsafe class FlatShader : IDisposable
         if (value == m_unlit) return;
         m_unlit = value;
         float f = value;
-        if (m_single.Unlit >= 0) Raylib_cs.Raylib.SetShaderValue(OneMesh, m_single.Unlit, &f, ShaderUniformDataType.Float);
-        if (m_instanced.Unlit >= 0) Raylib_cs.Raylib.SetShaderValue(Instanced, m_instanced.Unlit, &f, ShaderUniformDataType.Float);
+        for (int i = 0; i < m_programs.Length; i++)
+            if (m_locations[i].Unlit >= 0) Raylib_cs.Raylib.SetShaderValue(m_programs[i], m_locations[i].Unlit, &f, ShaderUniformDataType.Float);
     }
 
     private static void SetVec3(Shader shader, int location, Vector3 value)
@@ -248,8 +280,7 @@ public sealed unsafe class FlatShader : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
-        Raylib_cs.Raylib.UnloadShader(OneMesh);
-        Raylib_cs.Raylib.UnloadShader(Instanced);
+        foreach (var program in m_programs) Raylib_cs.Raylib.UnloadShader(program);
     }
 
     private readonly struct Locations

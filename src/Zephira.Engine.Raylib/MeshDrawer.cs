@@ -16,8 +16,8 @@ public sealed unsafe class MeshDrawer : IDisposable
     private const int GlFloat = 0x1406;
 
     private readonly FlatShader m_shader;
-    private readonly int m_mvpLocation;
-    private readonly int m_instanceLocation;
+    private readonly InstancedProgram m_fogged;
+    private readonly InstancedProgram m_clear;
     private Material m_single;
     private uint m_instanceBuffer;
     private int m_instanceCapacity;
@@ -28,14 +28,26 @@ public sealed unsafe class MeshDrawer : IDisposable
         m_shader = shader;
         m_single = Raylib_cs.Raylib.LoadMaterialDefault();
         m_single.Shader = shader.OneMesh;
-        var instanced = shader.Instanced;
-        m_mvpLocation = instanced.Locs[(int)ShaderLocationIndex.MatrixMvp];
-        m_instanceLocation = instanced.Locs[(int)ShaderLocationIndex.MatrixModel];
-        int diffuse = instanced.Locs[(int)ShaderLocationIndex.ColorDiffuse];
-        if (diffuse >= 0)
+        m_fogged = new InstancedProgram(shader.Instanced);
+        m_clear = new InstancedProgram(shader.InstancedClear);
+    }
+
+    /// <summary>An instanced program and where its inputs are.</summary>
+    private readonly struct InstancedProgram
+    {
+        public readonly uint Id;
+        public readonly int Mvp;
+        public readonly int Instance;
+
+        public InstancedProgram(Shader program)
         {
+            Id = program.Id;
+            Mvp = program.Locs[(int)ShaderLocationIndex.MatrixMvp];
+            Instance = program.Locs[(int)ShaderLocationIndex.MatrixModel];
+            int diffuse = program.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+            if (diffuse < 0) return;
             var white = Vector4.One;
-            Raylib_cs.Raylib.SetShaderValue(instanced, diffuse, &white, ShaderUniformDataType.Vec4);
+            Raylib_cs.Raylib.SetShaderValue(program, diffuse, &white, ShaderUniformDataType.Vec4);
         }
     }
 
@@ -47,10 +59,14 @@ public sealed unsafe class MeshDrawer : IDisposable
 
     public void ResetStats() => DrawCalls = 0;
 
-    /// <summary>One mesh with a material colour and an engine-space world matrix.</summary>
-    public void Draw(GpuMesh mesh, Color color, in Matrix4x4 world)
+    /// <summary>
+    /// One mesh with a material colour and an engine-space world matrix; without the fog when
+    /// <paramref name="fogged"/> is false (for what the fog does not reach).
+    /// </summary>
+    public void Draw(GpuMesh mesh, Color color, in Matrix4x4 world, bool fogged = true)
     {
         if (mesh.TriangleCount == 0 || !mesh.IsLoaded) return;
+        m_single.Shader = fogged ? m_shader.OneMesh : m_shader.OneMeshClear;
         m_single.Maps[(int)MaterialMapIndex.Albedo].Color = DrawingSpace.ToRaylib(color);
         Raylib_cs.Raylib.DrawMesh(mesh.Native, m_single, DrawingSpace.ModelMatrix(world));
         DrawCalls++;
@@ -83,20 +99,24 @@ public sealed unsafe class MeshDrawer : IDisposable
             Rlgl.UpdateVertexBuffer(m_instanceBuffer, transforms, count * MatrixBytes, 0);
     }
 
-    /// <summary>Copies <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> of the uploaded instances, in one draw call.</summary>
-    public void DrawInstanced(GpuMesh mesh, int first, int count)
+    /// <summary>
+    /// Copies <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> of the
+    /// uploaded instances, in one draw call; without the fog when <paramref name="fogged"/> is false.
+    /// </summary>
+    public void DrawInstanced(GpuMesh mesh, int first, int count, bool fogged = true)
     {
         if (count <= 0 || mesh.TriangleCount == 0 || !mesh.IsLoaded || m_instanceBuffer == 0 || first + count > m_instanceCapacity) return;
         var native = mesh.Native;
-        Rlgl.EnableShader(m_shader.Instanced.Id);
+        var program = fogged ? m_fogged : m_clear;
+        Rlgl.EnableShader(program.Id);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(m_mvpLocation, mvp);
+        Rlgl.SetUniformMatrix(program.Mvp, mvp);
         Rlgl.EnableVertexArray(native.VaoId);
         Rlgl.EnableVertexBuffer(m_instanceBuffer);
         int offset = first * MatrixBytes;
         for (int i = 0; i < 4; i++)
         {
-            uint location = (uint)(m_instanceLocation + i);
+            uint location = (uint)(program.Instance + i);
             Rlgl.EnableVertexAttribute(location);
             Rlgl.SetVertexAttribute(location, 4, GlFloat, false, MatrixBytes, offset + i * 16);
             Rlgl.SetVertexAttributeDivisor(location, 1);

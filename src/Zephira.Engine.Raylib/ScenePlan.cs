@@ -75,15 +75,25 @@ public sealed class ScenePlan
                 CulledCount++;
                 continue;
             }
+            // The sphere is quick; the box is tight (a long flat ground strip's sphere reaches far past it).
+            var placed = r.Transform.LocalToWorldMatrix;
+            if (!view.ContainsBox(mesh.BoundsMin, mesh.BoundsMax, placed))
+            {
+                CulledCount++;
+                continue;
+            }
             bool unlit = r.Material.Unlit;
             var group = GroupOf(mesh, unlit);
             if (group.Frame != m_frame)
             {
                 group.Frame = m_frame;
                 group.Count = 0;
+                group.FarthestDepth = float.NegativeInfinity;
                 (unlit ? m_unlit : m_lit).Add(group);
             }
             group.Count++;
+            float far = view.FarthestDepth(mesh.BoundsMin, mesh.BoundsMax, placed);
+            if (far > group.FarthestDepth) group.FarthestDepth = far;
             m_inView[drawn++] = new InView(r, group);
             DrawnTriangles += mesh.TriangleCount;
         }
@@ -214,6 +224,9 @@ public sealed class MeshGroup
 
     /// <summary>Copies this frame.</summary>
     public int Count { get; internal set; }
+
+    /// <summary>The greatest depth in front of the camera that any copy this frame reaches (by its bounding box).</summary>
+    public float FarthestDepth { get; internal set; }
 
     /// <summary>Engine-space world matrix of copy <paramref name="i"/>.</summary>
     public ref readonly Matrix4x4 World(int i) => ref m_plan.WorldAt(First + i);

@@ -10,7 +10,8 @@ namespace Zephira.Engine.Raylib;
 /// Draws the engine's render world: clears to the camera's background colour, sets the light and the
 /// fog, draws every visible mesh renderer (copies of one mesh as one instanced draw, all of a frame's
 /// instances uploaded at once), unlit materials without light, then the trails as camera-facing
-/// ribbons, alpha blended. Opaque groups go first with blending off (a software renderer then does
+/// ribbons, alpha blended. A group that lies wholly before the fog's start, or is unlit, is drawn by the
+/// program without the fog (the same pixels for less work per pixel). Opaque groups go first with blending off (a software renderer then does
 /// not read the picture back for every pixel), the small meshes before the large, so that the ground
 /// drawn last is rejected by the depth test behind what stands on it; translucent groups follow, blended. Call between <c>BeginDrawing</c> and <c>EndDrawing</c>, before the overlay.
 /// When something opaque hides the whole scene, <see cref="Prepare"/> takes the place of
@@ -33,6 +34,7 @@ public sealed class SceneRenderer
     private readonly InstanceBatch m_instances = new(256);
     private readonly List<MeshGroup> m_order = new();
     private int m_framesSinceSweep;
+    private float m_clearBefore;
 
     public SceneRenderer(FlatShader shader, MeshDrawer drawer, MeshCache meshes)
     {
@@ -53,6 +55,18 @@ public sealed class SceneRenderer
         get => m_meshes.ShareVertices;
         set => m_meshes.ShareVertices = value;
     }
+
+    /// <summary>Whether groups the fog does not reach are drawn by the programs without it (on by default; off only to compare).</summary>
+    public bool FogFreeWhereClear { get; set; } = true;
+
+    /// <summary>Groups of the last frame drawn without the fog.</summary>
+    public int FogFreeGroups { get; private set; }
+
+    /// <summary>
+    /// How far before the fog's start a group must end to be drawn without it: a margin for bounds that
+    /// are a little tight, and far too thin for the fog to show (under 1/255 of a fog as deep as this).
+    /// </summary>
+    public const float FogMargin = 0.5f;
 
     /// <summary>Draw calls of the last frame (meshes only).</summary>
     public int DrawCalls => m_drawer.DrawCalls;
@@ -97,6 +111,7 @@ public sealed class SceneRenderer
         Raylib_cs.Raylib.ClearBackground(DrawingSpace.ToRaylib(background.WithAlpha(1f)));
         m_drawer.ResetStats();
         TrailsDrawn = 0;
+        FogFreeGroups = 0;
         return camera;
     }
 
@@ -134,6 +149,7 @@ public sealed class SceneRenderer
             m_shader.SetAmbient(Color.White);
         }
         m_shader.SetFog(camera.BackgroundColor, camera.FogStart, camera.FogEnd);
+        m_clearBefore = FogFreeWhereClear ? camera.FogStart - FogMargin : float.NegativeInfinity;
         m_shader.SetCamera(position, t.Forward);
         Plan.Build(world);
 
@@ -207,10 +223,13 @@ public sealed class SceneRenderer
             var group = groups[g];
             var gpu = group.Gpu ??= m_meshes.Get(group.Mesh);
             int count = group.Count;
-            if (count >= MinInstances) m_drawer.DrawInstanced(gpu, group.FirstInstance, count);
+            // Unlit faces take no fog; lit ones none before its start.
+            bool fogged = !(FogFreeWhereClear && (group.Unlit || group.FarthestDepth <= m_clearBefore));
+            if (!fogged) FogFreeGroups++;
+            if (count >= MinInstances) m_drawer.DrawInstanced(gpu, group.FirstInstance, count, fogged);
             else
             {
-                for (int i = 0; i < count; i++) m_drawer.Draw(gpu, group.Color(i), group.World(i));
+                for (int i = 0; i < count; i++) m_drawer.Draw(gpu, group.Color(i), group.World(i), fogged);
             }
         }
     }

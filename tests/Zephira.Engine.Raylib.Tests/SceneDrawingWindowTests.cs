@@ -35,17 +35,7 @@ public sealed class SceneDrawingWindowTests : IDisposable
         Assert.Equal(2, instancedDraws);
         Assert.Equal(1, allocations);
 
-        int lit = 0, differing = 0;
-        for (int y = 0; y < single.Height; y++)
-        {
-            for (int x = 0; x < single.Width; x++)
-            {
-                var a = single.Pixel(x, y);
-                var b = instanced.Pixel(x, y);
-                if (!Near(a, Background, 6)) lit++;
-                if (Math.Abs(a.R - b.R) > 6 || Math.Abs(a.G - b.G) > 6 || Math.Abs(a.B - b.B) > 6) differing++;
-            }
-        }
+        var (lit, differing) = Compare(single, instanced, 6);
         Assert.True(lit > 20000, $"scene pixels: {lit}");
         // Edges may fall one pixel apart; the faces, their light, tint and fog must match.
         Assert.True(differing < lit / 50, $"{differing} of {lit} scene pixels differ between single and instanced draws");
@@ -59,20 +49,27 @@ public sealed class SceneDrawingWindowTests : IDisposable
         var apart = Render(minInstances: 2, out _, out _, shareVertices: false);
         var shared = Render(minInstances: 2, out _, out _);
 
-        int lit = 0, differing = 0;
-        for (int y = 0; y < apart.Height; y++)
-        {
-            for (int x = 0; x < apart.Width; x++)
-            {
-                var a = apart.Pixel(x, y);
-                var b = shared.Pixel(x, y);
-                if (!Near(a, Background, 6)) lit++;
-                if (Math.Abs(a.R - b.R) > 2 || Math.Abs(a.G - b.G) > 2 || Math.Abs(a.B - b.B) > 2) differing++;
-            }
-        }
+        var (lit, differing) = Compare(apart, shared, 2);
         Assert.True(lit > 20000, $"scene pixels: {lit}");
         // Every face keeps its corners, its normal and its colour: the same pixels, the same light.
         Assert.True(differing < 50, $"{differing} of {lit} scene pixels differ when faces share vertices");
+    }
+
+    [SkippableTheory]
+    [InlineData(8f, 0)]
+    [InlineData(60f, 2)]
+    public void Groups_the_fog_does_not_reach_are_drawn_without_it_to_the_same_picture(float fogStart, int fogFreeGroups)
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+
+        var fogged = Render(minInstances: 2, out _, out _, fogFree: false, fogStart: fogStart);
+        var clear = Render(minInstances: 2, out _, out _, fogStart: fogStart, fogFreeGroups: out int groups);
+
+        // Fog from 8 on reaches both rows (their far copies lie in it); from 60 on, neither.
+        Assert.Equal(fogFreeGroups, groups);
+        var (lit, differing) = Compare(fogged, clear, 1);
+        Assert.True(lit > 20000, $"scene pixels: {lit}");
+        Assert.True(differing == 0, $"{differing} of {lit} scene pixels differ when the fog is left out where it does not reach");
     }
 
     [SkippableFact]
@@ -135,19 +132,24 @@ public sealed class SceneDrawingWindowTests : IDisposable
     private static readonly Color HalfCoverOverBackground = new(
         (CoverColor.R + Background.R) * 0.5f, (CoverColor.G + Background.G) * 0.5f, (CoverColor.B + Background.B) * 0.5f);
 
-    private PngImage Render(int minInstances, out int drawCalls, out int allocations, bool shareVertices = true)
+    private PngImage Render(int minInstances, out int drawCalls, out int allocations, bool shareVertices = true, bool fogFree = true, float fogStart = 8f) =>
+        Render(minInstances, out drawCalls, out allocations, out _, shareVertices, fogFree, fogStart);
+
+    private PngImage Render(int minInstances, out int drawCalls, out int allocations, out int fogFreeGroups, bool shareVertices = true, bool fogFree = true, float fogStart = 8f)
     {
         using var log = Log.CreateSilent();
         var context = new EngineContext(new PlatformInfo(Dir, "scene-test", true), log);
-        context.Build(() => BuildScene(context));
-        string path = Path.Combine(Dir, $"scene-{minInstances}-{shareVertices}.png");
+        context.Build(() => BuildScene(context, fogStart));
+        string path = Path.Combine(Dir, $"scene-{minInstances}-{shareVertices}-{fogFree}-{fogStart}.png");
         using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = Dir }))
         {
             host.Scene.MinInstances = minInstances;
             host.Scene.ShareVertices = shareVertices;
+            host.Scene.FogFreeWhereClear = fogFree;
             for (int i = 0; i < 20; i++) host.Frame();
             drawCalls = host.Scene.DrawCalls;
             allocations = host.Scene.InstanceBufferAllocations;
+            fogFreeGroups = host.Scene.FogFreeGroups;
             host.RequestScreenshot(path);
             host.Frame();
             host.Frame();
@@ -158,14 +160,14 @@ public sealed class SceneDrawingWindowTests : IDisposable
         return PngImage.Read(path);
     }
 
-    private static void BuildScene(EngineContext context)
+    private static void BuildScene(EngineContext context, float fogStart = 8f)
     {
         var cam = new GameObject(context, "Camera");
         var camera = cam.AddComponent<Camera>();
         camera.BackgroundColor = Background;
         camera.FieldOfView = 50f;
-        camera.FogStart = 8f;
-        camera.FogEnd = 30f;
+        camera.FogStart = fogStart;
+        camera.FogEnd = fogStart + 22f;
         cam.Transform.Position = new Vector3(0f, 1.5f, -4f);
         cam.Transform.LookAt(new Vector3(0f, 0f, 8f));
 
@@ -193,6 +195,23 @@ public sealed class SceneDrawingWindowTests : IDisposable
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = new Material(color);
+    }
+
+    /// <summary>Pixels of the scene in <paramref name="a"/> (not the background), and pixels where the two pictures differ by more than <paramref name="tolerance"/>.</summary>
+    private static (int Lit, int Differing) Compare(PngImage a, PngImage b, int tolerance)
+    {
+        int lit = 0, differing = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var p = a.Pixel(x, y);
+                var q = b.Pixel(x, y);
+                if (!Near(p, Background, 6)) lit++;
+                if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance) differing++;
+            }
+        }
+        return (lit, differing);
     }
 
     private static bool Near((byte R, byte G, byte B) p, Color c, int tolerance) =>

@@ -58,6 +58,66 @@ public sealed class ScenePlanTests
         Assert.True(unlit.Unlit);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_flat_piece_is_left_out_when_only_its_sphere_reaches_into_the_view(bool orthographic)
+    {
+        using var world = WithCamera();
+        world.Context.Rendering.Camera!.Orthographic = orthographic;
+        var box = Primitives.Box();
+        // A strip 200 wide and thin: its sphere reaches the view from below it, its box does not.
+        var below = Add(world, box, new Vector3(0f, -30f, 40f), Color.White);
+        below.Transform.LocalScale = new Vector3(200f, 0.1f, 2f);
+        // The same strip turned on its end, so that it crosses the view.
+        var crossing = Add(world, box, new Vector3(0f, -30f, 40f), Color.Red);
+        crossing.Transform.LocalScale = new Vector3(200f, 0.1f, 2f);
+        crossing.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        world.Host.RunFrames(1);
+
+        var plan = new ScenePlan();
+        plan.Build(world.Context.Rendering);
+
+        Assert.Equal(1, plan.CulledCount);
+        Assert.Equal(1, plan.DrawnCount);
+        Assert.Equal(Color.Red, Assert.Single(plan.LitGroups).Color(0));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_group_knows_how_deep_its_farthest_corner_lies_in_front_of_the_camera(bool orthographic)
+    {
+        using var world = WithCamera();
+        var camera = world.Context.Rendering.Camera!;
+        camera.Orthographic = orthographic;
+        camera.Transform.Position = new Vector3(1f, 6f, -4f);
+        camera.Transform.LookAt(new Vector3(0f, 0f, 12f));
+        var box = Primitives.Box();
+        var near = Add(world, box, new Vector3(0f, 0f, 8f), Color.White);
+        var far = Add(world, box, new Vector3(2f, 1f, 14f), Color.White);
+        far.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, -0.2f);
+        far.Transform.LocalScale = new Vector3(6f, 1f, 2f);
+        world.Host.RunFrames(1);
+
+        var plan = new ScenePlan();
+        plan.Build(world.Context.Rendering);
+
+        // The deepest of the eight corners of either box, along the camera's view.
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        float deepest = float.NegativeInfinity;
+        foreach (var r in new[] { near, far })
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? box.BoundsMin.X : box.BoundsMax.X, (k & 2) == 0 ? box.BoundsMin.Y : box.BoundsMax.Y, (k & 4) == 0 ? box.BoundsMin.Z : box.BoundsMax.Z);
+                deepest = MathF.Max(deepest, Vector3.Dot(Vector3.Transform(corner, r.Transform.LocalToWorldMatrix) - eye, forward));
+            }
+        var group = Assert.Single(plan.LitGroups);
+        Assert.Equal(2, group.Count);
+        Assert.Equal(deepest, group.FarthestDepth, 3);
+    }
+
     [Fact]
     public void A_second_frame_reuses_the_groups_with_fresh_copies()
     {

@@ -33,6 +33,7 @@ public readonly struct ViewVolume
 {
     private readonly Vector3 m_position;
     private readonly Quaternion m_inverseRotation;
+    private readonly Vector3 m_forward, m_right, m_up;
     private readonly bool m_orthographic;
     private readonly float m_near, m_far, m_halfW, m_halfH, m_tanX, m_tanY, m_cosX, m_cosY;
 
@@ -41,6 +42,9 @@ public readonly struct ViewVolume
         var t = camera.Transform;
         m_position = t.Position;
         m_inverseRotation = Quaternion.Inverse(t.Rotation);
+        m_forward = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+        m_right = Vector3.Transform(Vector3.UnitX, t.Rotation);
+        m_up = Vector3.Transform(Vector3.UnitY, t.Rotation);
         m_orthographic = camera.Orthographic;
         m_near = camera.NearClip;
         m_far = camera.FarClip;
@@ -53,6 +57,59 @@ public readonly struct ViewVolume
     }
 
     public static ViewVolume Of(Camera camera, float aspect) => new(camera, aspect);
+
+    /// <summary>How far in front of the camera a world-space point lies, along its viewing direction (the depth the fog is measured by).</summary>
+    public float Depth(Vector3 point) => Vector3.Dot(point - m_position, m_forward);
+
+    /// <summary>
+    /// The greatest depth in front of the camera of a box given in local space (its corners
+    /// <paramref name="localMin"/> and <paramref name="localMax"/>) placed by an affine
+    /// <paramref name="localToWorld"/> matrix: exact for the box, so much tighter than a sphere around it.
+    /// </summary>
+    public float FarthestDepth(Vector3 localMin, Vector3 localMax, in Matrix4x4 localToWorld)
+    {
+        var half = (localMax - localMin) * 0.5f;
+        var center = Vector3.Transform((localMin + localMax) * 0.5f, localToWorld);
+        float reach = MathF.Abs(half.X * (localToWorld.M11 * m_forward.X + localToWorld.M12 * m_forward.Y + localToWorld.M13 * m_forward.Z))
+            + MathF.Abs(half.Y * (localToWorld.M21 * m_forward.X + localToWorld.M22 * m_forward.Y + localToWorld.M23 * m_forward.Z))
+            + MathF.Abs(half.Z * (localToWorld.M31 * m_forward.X + localToWorld.M32 * m_forward.Y + localToWorld.M33 * m_forward.Z));
+        return Depth(center) + reach;
+    }
+
+    /// <summary>
+    /// Is a box given in local space (its corners <paramref name="localMin"/> and
+    /// <paramref name="localMax"/>), placed by an affine <paramref name="localToWorld"/> matrix, possibly
+    /// inside the view? Tested against each side of the view with the box's own reach towards it, so a
+    /// long flat piece whose sphere would reach into the view is left out when the piece itself does not.
+    /// Errs only towards keeping a box.
+    /// </summary>
+    public bool ContainsBox(Vector3 localMin, Vector3 localMax, in Matrix4x4 localToWorld)
+    {
+        var half = (localMax - localMin) * 0.5f;
+        var local = Vector3.Transform(Vector3.Transform((localMin + localMax) * 0.5f, localToWorld) - m_position, m_inverseRotation);
+        var a = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13) * half.X;
+        var b = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23) * half.Y;
+        var c = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33) * half.Z;
+        // The box's half extents along the camera's right, up and forward.
+        float ax = Vector3.Dot(a, m_right), bx = Vector3.Dot(b, m_right), cx = Vector3.Dot(c, m_right);
+        float ay = Vector3.Dot(a, m_up), by = Vector3.Dot(b, m_up), cy = Vector3.Dot(c, m_up);
+        float az = Vector3.Dot(a, m_forward), bz = Vector3.Dot(b, m_forward), cz = Vector3.Dot(c, m_forward);
+        float reachZ = MathF.Abs(az) + MathF.Abs(bz) + MathF.Abs(cz);
+        if (local.Z + reachZ < m_near || local.Z - reachZ > m_far) return false;
+        if (m_orthographic)
+        {
+            return MathF.Abs(local.X) <= m_halfW + MathF.Abs(ax) + MathF.Abs(bx) + MathF.Abs(cx)
+                && MathF.Abs(local.Y) <= m_halfH + MathF.Abs(ay) + MathF.Abs(by) + MathF.Abs(cy);
+        }
+        // Each side plane's outward normal in camera space is (0, ±cos, -sin) (top and bottom) or
+        // (±cos, 0, -sin) (the sides); the box reaches along it by the sum of its axes' projections.
+        float sy = local.Y < 0f ? -1f : 1f, sinY = m_tanY * m_cosY;
+        float reachY = MathF.Abs(sy * m_cosY * ay - sinY * az) + MathF.Abs(sy * m_cosY * by - sinY * bz) + MathF.Abs(sy * m_cosY * cy - sinY * cz);
+        if ((MathF.Abs(local.Y) - local.Z * m_tanY) * m_cosY > reachY) return false;
+        float sx = local.X < 0f ? -1f : 1f, sinX = m_tanX * m_cosX;
+        float reachX = MathF.Abs(sx * m_cosX * ax - sinX * az) + MathF.Abs(sx * m_cosX * bx - sinX * bz) + MathF.Abs(sx * m_cosX * cx - sinX * cz);
+        return (MathF.Abs(local.X) - local.Z * m_tanX) * m_cosX <= reachX;
+    }
 
     /// <summary>Is a world-space sphere at least partly inside the view?</summary>
     public bool Contains(Vector3 center, float radius)
