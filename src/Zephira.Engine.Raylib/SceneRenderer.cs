@@ -11,7 +11,8 @@ namespace Zephira.Engine.Raylib;
 /// fog, draws every visible mesh renderer (copies of one mesh as one instanced draw, all of a frame's
 /// instances uploaded at once), unlit materials without light, then the trails as camera-facing
 /// ribbons, alpha blended. A group that lies wholly before the fog's start, or is unlit, is drawn by the
-/// program without the fog (the same pixels for less work per pixel). Opaque groups go first with blending off (a software renderer then does
+/// program without the fog (the same pixels for less work per pixel). Halfway through the opaque
+/// groups the commands so far go to the driver (see <see cref="FlushHalfway"/>). Opaque groups go first with blending off (a software renderer then does
 /// not read the picture back for every pixel), the small meshes before the large, so that the ground
 /// drawn last is rejected by the depth test behind what stands on it; translucent groups follow, blended. Call between <c>BeginDrawing</c> and <c>EndDrawing</c>, before the overlay.
 /// When something opaque hides the whole scene, <see cref="Prepare"/> takes the place of
@@ -35,6 +36,7 @@ public sealed class SceneRenderer
     private readonly List<MeshGroup> m_order = new();
     private int m_framesSinceSweep;
     private float m_clearBefore;
+    private long m_flushAt, m_submitted;
 
     public SceneRenderer(FlatShader shader, MeshDrawer drawer, MeshCache meshes)
     {
@@ -67,6 +69,14 @@ public sealed class SceneRenderer
     /// are a little tight, and far too thin for the fog to show (under 1/255 of a fog as deep as this).
     /// </summary>
     public const float FogMargin = 0.5f;
+
+    /// <summary>
+    /// Whether the opaque pass hands its first half (by triangles) to the driver before it submits the
+    /// rest (on by default). A software renderer rasterises on threads of its own only what it has been
+    /// handed; this way those threads work on the first half while the drawing thread transforms and
+    /// sorts the second, instead of both waiting for each other.
+    /// </summary>
+    public bool FlushHalfway { get; set; } = true;
 
     /// <summary>Draw calls of the last frame (meshes only).</summary>
     public int DrawCalls => m_drawer.DrawCalls;
@@ -166,6 +176,8 @@ public sealed class SceneRenderer
         m_drawer.UploadInstances(m_instances);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        m_flushAt = FlushHalfway ? Plan.DrawnTriangles / 2 : long.MaxValue;
+        m_submitted = 0;
         DrawPass(opaque: true);
         Rlgl.EnableColorBlend();
         DrawPass(opaque: false);
@@ -230,6 +242,14 @@ public sealed class SceneRenderer
             else
             {
                 for (int i = 0; i < count; i++) m_drawer.Draw(gpu, group.Color(i), group.World(i), fogged);
+            }
+            m_submitted += (long)group.Mesh.TriangleCount * count;
+            if (m_submitted >= m_flushAt)
+            {
+                // Once a frame: each hand-over starts the driver's work on the picture anew.
+                m_flushAt = long.MaxValue;
+                Rlgl.DrawRenderBatchActive();
+                GlQueue.Flush();
             }
         }
     }
