@@ -250,7 +250,10 @@ internal static class PlayBench
         Console.WriteLine(Inv($"  renderers drawn in the last frame {drawn}, mesh draw calls {desktop.Scene.DrawCalls} ({desktop.Scene.FogFreeGroups} groups without the fog); per frame on average {(double)drawnSum / Math.Max(n, 1):F0} renderers, {(double)trianglesSum / Math.Max(n, 1):F0} triangles"));
         Console.WriteLine(Inv($"  fps {r.Fps:F2}; frame period median {r.MedianMs:F2} ms, p95 {r.P95Ms:F2}, p99 {r.P99Ms:F2}, worst {r.WorstMs:F1}; over 17.5 ms: {over17} ({100.0 * over17 / Math.Max(n, 1):F1} %); over {StallMs} ms: {stalls}"));
         Console.WriteLine(Inv($"  processor time per frame: {threadCpu / Math.Max(n, 1):F2} ms on the game's thread, {(processCpu - threadCpu) / Math.Max(n, 1):F2} ms on the others (the driver's raster threads)"));
-        Console.WriteLine(Inv($"  steady flight: {steadyFrames} frames, {r.BytesPerSteadyFrame:F2} bytes allocated per frame; counted apart, frames in flight that saved the progress: {savingFrames}, {savingBytes} bytes; other threads from the first frame of steady flight on: {others} bytes"));
+        if (steadyFrames == 0)
+            Console.WriteLine("  steady flight: none in this run (no 10 s of flight without a load), so no bytes per frame");
+        else
+            Console.WriteLine(Inv($"  steady flight: {steadyFrames} frames, {r.BytesPerSteadyFrame:F2} bytes allocated per frame; counted apart, frames in flight that saved the progress: {savingFrames}, {savingBytes} bytes; other threads from the first frame of steady flight on: {others} bytes"));
         Console.Write("  bytes allocated by frame stage from the fifth second on:");
         foreach (var stage in Enum.GetValues<FrameProfile.Stage>())
             Console.Write(Inv($" {stage}={ctx.Profile.AllocatedBytes(stage)}"));
