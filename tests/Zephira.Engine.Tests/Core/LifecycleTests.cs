@@ -79,7 +79,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void The_frame_after_a_load_that_replaced_a_scene_ends_with_the_old_scene_collected()
+    public void The_frame_after_a_load_that_replaced_a_scene_ends_with_a_collection_and_nothing_holds_the_old_scene()
     {
         using var f = new GameFixture(developmentBuild: false);
         WeakReference? old = null;
@@ -94,6 +94,10 @@ public class LifecycleTests
         f.Host.RunFrames(1);
 
         Assert.True(GC.CollectionCount(1) > collections);
+        // Whether that young collection reached the old scene depends on what other tests running
+        // meanwhile promoted; that nothing of the engine still holds it does not.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         Assert.False(old!.IsAlive);
     }
 
