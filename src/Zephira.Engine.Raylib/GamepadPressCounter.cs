@@ -23,8 +23,8 @@ public static partial class GamepadPressCounter
 
     private const int MaxDevices = 4;
     private const int ReadOnlyNonBlocking = 0x800;
-    private static readonly int[] s_devices = new int[MaxDevices];
-    private static readonly byte[] s_buffer = new byte[EventSize * 64];
+    private static readonly int[] Devices = new int[MaxDevices];
+    private static readonly byte[] Buffer = new byte[EventSize * 64];
     private static int s_count;
     private static bool s_padWasAvailable;
 
@@ -47,14 +47,14 @@ public static partial class GamepadPressCounter
         {
             for (int guard = 0; guard < 16; guard++)
             {
-                nint n = Read(s_devices[d], s_buffer, s_buffer.Length);
+                nint n = Read(Devices[d], Buffer, Buffer.Length);
                 if (n <= 0)
                 {
                     if (n < 0 && Marshal.GetLastPInvokeError() != EAGAIN) Drop(d--);
                     break;
                 }
-                presses += CountPresses(s_buffer.AsSpan(0, (int)n), SouthButton);
-                if (n < s_buffer.Length) break;
+                presses += CountPresses(Buffer.AsSpan(0, (int)n), SouthButton);
+                if (n < Buffer.Length) break;
             }
         }
         return s_count > 0 ? presses : -1;
@@ -86,7 +86,7 @@ public static partial class GamepadPressCounter
             {
                 if (s_count >= MaxDevices) break;
                 int fd = OpenDevice(path, ReadOnlyNonBlocking);
-                if (fd >= 0) s_devices[s_count++] = fd;
+                if (fd >= 0) Devices[s_count++] = fd;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -97,8 +97,8 @@ public static partial class GamepadPressCounter
 
     private static void Drop(int index)
     {
-        _ = CloseDevice(s_devices[index]);
-        s_devices[index] = s_devices[--s_count];
+        _ = CloseDevice(Devices[index]);
+        Devices[index] = Devices[--s_count];
     }
 
     private static unsafe nint Read(int fd, byte[] buffer, int length)

@@ -22,7 +22,7 @@ public static unsafe class InputHooks
     private const int GlfwKeyF12 = 301;
 
     // The windowing layer calls back into static functions; the counts live beside them. Main thread only.
-    private static readonly int[] s_presses = new int[Buttons];
+    private static readonly int[] PressCounts = new int[Buttons];
     private static nint s_previousButton;
     private static nint s_previousKey;
     private static int s_screenshotPresses;
@@ -74,15 +74,15 @@ public static unsafe class InputHooks
     public static int TakePresses(int button)
     {
         if (!IsInstalled || (uint)button >= Buttons) return -1;
-        int n = s_presses[button];
-        s_presses[button] = 0;
+        int n = PressCounts[button];
+        PressCounts[button] = 0;
         return n;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMouseButton(nint window, int button, int action, int mods)
     {
-        if (action == GlfwPress && (uint)button < Buttons) s_presses[button]++;
+        if (action == GlfwPress && (uint)button < Buttons) PressCounts[button]++;
         if (s_previousButton != 0) ((delegate* unmanaged[Cdecl]<nint, int, int, int, void>)s_previousButton)(window, button, action, mods);
     }
 

@@ -81,7 +81,7 @@ public sealed unsafe class MeshDrawer : IDisposable
     }
 
     /// <summary>
-    /// Puts <paramref name="batch"/> into the instance buffer, for the <see cref="DrawInstanced(GpuMesh, int, int)"/>
+    /// Puts <paramref name="batch"/> into the instance buffer, for the <see cref="DrawInstanced(GpuMesh, int, int, bool)"/>
     /// calls that follow. Upload once per frame: the buffer must not change under draws still queued.
     /// </summary>
     public void UploadInstances(InstanceBatch batch)
@@ -142,7 +142,7 @@ public sealed unsafe class MeshDrawer : IDisposable
 
 /// <summary>
 /// Transforms and tints of copies of one mesh, gathered during a frame and drawn with
-/// <see cref="MeshDrawer.DrawInstanced"/>. The storage grows as needed and is reused.
+/// <see cref="MeshDrawer.DrawInstanced(GpuMesh, InstanceBatch)"/>. The storage grows as needed and is reused.
 /// </summary>
 public sealed class InstanceBatch
 {

@@ -76,20 +76,20 @@ public static class RaylibInput
 
     // A key pressed and released between two polls (a quick tap, a scripted key) leaves no pressed
     // state behind, only an entry in raylib's queue of pressed keys; the queue is read each frame.
-    private static readonly bool[] s_queued = new bool[512];
+    private static readonly bool[] Queued = new bool[512];
 
     // Presses of the tap keys in the queue, each one: two quick taps within one long frame are two.
     private static int s_tapKeyPresses;
 
     private static void DrainKeyQueue()
     {
-        Array.Clear(s_queued);
+        Array.Clear(Queued);
         s_tapKeyPresses = 0;
         for (int guard = 0; guard < 64; guard++)
         {
             int key = Raylib_cs.Raylib.GetKeyPressed();
             if (key <= 0) break;
-            if (key < s_queued.Length) s_queued[key] = true;
+            if (key < Queued.Length) Queued[key] = true;
             if (IsTapKey((KeyboardKey)key)) s_tapKeyPresses++;
         }
     }
@@ -98,7 +98,7 @@ public static class RaylibInput
         key is KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Up;
 
     private static bool Pressed(KeyboardKey key) =>
-        Raylib_cs.Raylib.IsKeyPressed(key) || (uint)key < (uint)s_queued.Length && s_queued[(int)key];
+        Raylib_cs.Raylib.IsKeyPressed(key) || (uint)key < (uint)Queued.Length && Queued[(int)key];
 
     private static bool PressedOrRepeated(KeyboardKey key) => Pressed(key) || Raylib_cs.Raylib.IsKeyPressedRepeat(key);
 }

@@ -7,7 +7,9 @@ namespace Oxbel.Analytics.Implementation;
 /// <summary>The analytics router: services by name, in registration order; events go to all of them or to named ones.</summary>
 public sealed class AnalyticsModel
 {
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private readonly OrderedDictionary<string, IAnalyticsService> services = new(StringComparer.Ordinal);
+#pragma warning restore IDE1006
 
     /// <summary>Adds the service under its name and starts it; false (and a warning) when the name is taken.</summary>
     public bool TryRegisterService(IAnalyticsService service)

@@ -12,8 +12,10 @@ public sealed class AppsFlyerAnalyticsConfig : FeatureConfigBase
     /// <summary>The environment variable that, when set, supplies the developer key at start-up.</summary>
     public const string DevKeyEnvironmentVariable = "ZEPHIRA_ATTRIBUTION_DEV_KEY";
 
+#pragma warning disable IDE1006 // field names as the game's design gives them
     [StoredField] private string devKey = "";
     [StoredField] private string iTunesAppId = "";
+#pragma warning restore IDE1006
 
     /// <summary>The SDK developer key, as stored.</summary>
     public string DevKey => devKey;

@@ -19,8 +19,10 @@ public sealed class AppsFlyerAnalyticsService : IAnalyticsService
     /// <summary>The preference key of the stored install type.</summary>
     public const string InstallTypeKey = "AppsFlyerAnalyticsService.InstallType";
 
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private readonly string className = nameof(AppsFlyerAnalyticsService);
     private readonly CustomPP<InstallType> installType = new(InstallTypeKey, API.InstallType.NotSpecified);
+#pragma warning restore IDE1006
     private readonly IAttributionSdk m_sdk;
 
     /// <summary>A service over the SDK of the running game (<see cref="OxbelAnalyticsAppsFlyer.Sdk"/>).</summary>

@@ -14,7 +14,7 @@ internal static class Dsp
     public const int Rate = AudioClip.EngineSampleRate;
 
     private const int SineTableSize = 4096;
-    private static readonly float[] s_sine = BuildSineTable();
+    private static readonly float[] SineTable = BuildSineTable();
 
     private static float[] BuildSineTable()
     {
@@ -29,7 +29,7 @@ internal static class Dsp
         double p = (phase - Math.Floor(phase)) * SineTableSize;
         int i = (int)p;
         float frac = (float)(p - i);
-        return s_sine[i] + (s_sine[i + 1] - s_sine[i]) * frac;
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * frac;
     }
 
     /// <summary>PolyBLEP correction for a step of the naive waveform at phase 0 (phase and increment in cycles).</summary>
@@ -292,9 +292,9 @@ internal sealed class Wavetable
     }
 
     /// <summary>A pure sine.</summary>
-    public static Wavetable Sine => s_sine;
+    public static Wavetable Sine => SineWave;
 
-    private static readonly Wavetable s_sine = new(1, _ => 1);
+    private static readonly Wavetable SineWave = new(1, _ => 1);
 }
 
 /// <summary>What a state-variable filter lets through.</summary>

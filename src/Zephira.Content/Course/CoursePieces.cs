@@ -119,7 +119,7 @@ internal static class CoursePieces
     }
 
     // Wide enough for the view around the waiting plane in any window shape.
-    private static readonly Lazy<Mesh> s_apron = new(() => new MeshBuilder()
+    private static readonly Lazy<Mesh> ApronMesh = new(() => new MeshBuilder()
         .AddQuad(new Vector3(-140f, 0f, -60f), new Vector3(-140f, 0f, 110f), new Vector3(140f, 0f, 110f), new Vector3(140f, 0f, -60f), Color.White)
         .Build("StartApron"));
 
@@ -137,7 +137,7 @@ internal static class CoursePieces
 
         var apron = Child(root, "Apron", shape.Local(new Vector3(0f, -ApronTint.Depth, 0f)));
         var renderer = apron.AddComponent<MeshRenderer>();
-        renderer.Mesh = s_apron.Value;
+        renderer.Mesh = ApronMesh.Value;
         var tint = apron.AddComponent<ApronTint>();
         tint.Renderer = renderer;
         piece.ItemSet += tint.OnItemSet;

@@ -28,6 +28,8 @@ public enum AnimatedProperty
 
 /// <summary>One curve driving one property of the object at <see cref="Path"/> under the player.</summary>
 /// <param name="Path">Names from the player's object down to the target, "a/b"; "" is the player's own object.</param>
+/// <param name="Property">The property the curve keys.</param>
+/// <param name="Curve">The value over the clip's time.</param>
 public sealed record AnimationTrack(string Path, AnimatedProperty Property, AnimationCurve Curve);
 
 /// <summary>

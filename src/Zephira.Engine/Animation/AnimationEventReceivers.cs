@@ -10,7 +10,7 @@ namespace Zephira.Engine.Animation;
 internal sealed class AnimationEventReceivers
 {
     private const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly Type[] s_stringArg = { typeof(string) };
+    private static readonly Type[] StringArg = { typeof(string) };
 
     private readonly List<Component> m_snapshot = new();
     private readonly Dictionary<string, Receivers> m_byName = new(StringComparer.Ordinal);
@@ -67,7 +67,7 @@ internal sealed class AnimationEventReceivers
             var type = c.GetType();
             var noArg = Lookup(type, name, Type.EmptyTypes);
             if (noArg != null) found.NoArg += noArg.CreateDelegate<Action>(c);
-            var withString = Lookup(type, name, s_stringArg);
+            var withString = Lookup(type, name, StringArg);
             if (withString != null) found.WithString += withString.CreateDelegate<Action<string>>(c);
         }
         return found;

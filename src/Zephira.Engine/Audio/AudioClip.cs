@@ -9,8 +9,8 @@ public sealed class AudioClip
     /// <summary>The only sample rate the engine mixes at; every clip must use it.</summary>
     public const int EngineSampleRate = 44100;
 
-    private float[]? _samples;
-    private Task<float[]>? _pending;
+    private float[]? m_samples;
+    private Task<float[]>? m_pending;
 
     /// <summary>Copies <paramref name="samples"/> into a new clip; the rate must be 44100 Hz.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = EngineSampleRate)
@@ -23,7 +23,7 @@ public sealed class AudioClip
         }
 
         Name = name;
-        _samples = (float[])samples.Clone();
+        m_samples = (float[])samples.Clone();
     }
 
     /// <summary>
@@ -36,13 +36,13 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(making);
         Name = name;
-        _pending = making;
+        m_pending = making;
     }
 
     public string Name { get; }
 
     /// <summary>True once the samples are there (reading them will not wait).</summary>
-    public bool IsReady => _samples != null || _pending!.IsCompleted;
+    public bool IsReady => m_samples != null || m_pending!.IsCompleted;
 
     public int SampleRate => EngineSampleRate;
 
@@ -53,13 +53,13 @@ public sealed class AudioClip
 
     public ReadOnlySpan<float> Samples => Data;
 
-    internal float[] Data => _samples ?? Await();
+    internal float[] Data => m_samples ?? Await();
 
     private float[] Await()
     {
-        var samples = _pending!.GetAwaiter().GetResult() ?? throw new InvalidOperationException($"Clip '{Name}' was made without samples.");
-        _samples = samples;
-        _pending = null;
+        var samples = m_pending!.GetAwaiter().GetResult() ?? throw new InvalidOperationException($"Clip '{Name}' was made without samples.");
+        m_samples = samples;
+        m_pending = null;
         return samples;
     }
 

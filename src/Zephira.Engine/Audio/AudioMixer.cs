@@ -23,20 +23,20 @@ public sealed class AudioMixer
 
     private const float MaxPitch = 16f;
 
-    private readonly VoiceSlot[] _voices;
-    private readonly List<MixerGroup> _groups = new();
-    private readonly Dictionary<string, MixerGroup> _groupsByName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, MixerGroup> _groupsByParameter = new(StringComparer.Ordinal);
-    private long _startCounter;
+    private readonly VoiceSlot[] m_voices;
+    private readonly List<MixerGroup> m_groups = new();
+    private readonly Dictionary<string, MixerGroup> m_groupsByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MixerGroup> m_groupsByParameter = new(StringComparer.Ordinal);
+    private long m_startCounter;
 
     /// <summary>Creates a mixer with a master group and a voice pool allocated up front.</summary>
     public AudioMixer(int voiceCapacity = DefaultVoiceCapacity, string? masterVolumeParameter = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(voiceCapacity, 1);
-        _voices = new VoiceSlot[voiceCapacity];
-        for (int i = 0; i < _voices.Length; i++)
+        m_voices = new VoiceSlot[voiceCapacity];
+        for (int i = 0; i < m_voices.Length; i++)
         {
-            _voices[i] = new VoiceSlot();
+            m_voices[i] = new VoiceSlot();
         }
 
         Master = new MixerGroup(this, "Master", masterVolumeParameter, null);
@@ -45,9 +45,9 @@ public sealed class AudioMixer
 
     public MixerGroup Master { get; }
 
-    public IReadOnlyList<MixerGroup> Groups => _groups;
+    public IReadOnlyList<MixerGroup> Groups => m_groups;
 
-    public int VoiceCapacity => _voices.Length;
+    public int VoiceCapacity => m_voices.Length;
 
     /// <summary>Voices currently playing (stopped voices that are still fading out are not counted).</summary>
     public int PlayingVoiceCount
@@ -55,7 +55,7 @@ public sealed class AudioMixer
         get
         {
             int count = 0;
-            foreach (VoiceSlot v in _voices)
+            foreach (VoiceSlot v in m_voices)
             {
                 if (v.State == VoiceState.Playing)
                 {
@@ -95,12 +95,12 @@ public sealed class AudioMixer
             throw new ArgumentException("The parent group belongs to another mixer.", nameof(parent));
         }
 
-        if (_groupsByName.ContainsKey(name))
+        if (m_groupsByName.ContainsKey(name))
         {
             throw new ArgumentException($"A mixer group named '{name}' already exists.", nameof(name));
         }
 
-        if (exposedVolumeParameter != null && _groupsByParameter.ContainsKey(exposedVolumeParameter))
+        if (exposedVolumeParameter != null && m_groupsByParameter.ContainsKey(exposedVolumeParameter))
         {
             throw new ArgumentException($"The parameter '{exposedVolumeParameter}' is already exposed.", nameof(exposedVolumeParameter));
         }
@@ -110,12 +110,12 @@ public sealed class AudioMixer
         return group;
     }
 
-    public MixerGroup? FindGroup(string name) => _groupsByName.GetValueOrDefault(name);
+    public MixerGroup? FindGroup(string name) => m_groupsByName.GetValueOrDefault(name);
 
     /// <summary>Sets an exposed volume parameter in decibels; false if no group exposes it.</summary>
     public bool SetFloat(string parameter, float db)
     {
-        if (float.IsNaN(db) || !_groupsByParameter.TryGetValue(parameter, out MixerGroup? group))
+        if (float.IsNaN(db) || !m_groupsByParameter.TryGetValue(parameter, out MixerGroup? group))
         {
             return false;
         }
@@ -127,7 +127,7 @@ public sealed class AudioMixer
     /// <summary>Reads an exposed volume parameter in decibels; false (and 0) if no group exposes it.</summary>
     public bool GetFloat(string parameter, out float db)
     {
-        if (_groupsByParameter.TryGetValue(parameter, out MixerGroup? group))
+        if (m_groupsByParameter.TryGetValue(parameter, out MixerGroup? group))
         {
             db = group.VolumeDb;
             return true;
@@ -157,20 +157,20 @@ public sealed class AudioMixer
             return default;
         }
 
-        VoiceSlot slot = _voices[index];
+        VoiceSlot slot = m_voices[index];
         if (slot.State != VoiceState.Free)
         {
             slot.Free();
         }
 
-        slot.Start(clip, SanitiseVolume(volume), loop, group, SanitisePitch(pitch), owner, ++_startCounter);
+        slot.Start(clip, SanitiseVolume(volume), loop, group, SanitisePitch(pitch), owner, ++m_startCounter);
         return new AudioVoice(this, index, slot.Generation);
     }
 
     /// <summary>Stops every voice (with the short fade-out).</summary>
     public void StopAll()
     {
-        foreach (VoiceSlot v in _voices)
+        foreach (VoiceSlot v in m_voices)
         {
             if (v.State == VoiceState.Playing)
             {
@@ -182,7 +182,7 @@ public sealed class AudioMixer
     /// <summary>Stops every voice started with this owner.</summary>
     public void StopAll(object owner)
     {
-        foreach (VoiceSlot v in _voices)
+        foreach (VoiceSlot v in m_voices)
         {
             if (v.State == VoiceState.Playing && ReferenceEquals(v.Owner, owner))
             {
@@ -194,7 +194,7 @@ public sealed class AudioMixer
     /// <summary>True while any voice started with this owner is playing.</summary>
     public bool IsAnyPlaying(object owner)
     {
-        foreach (VoiceSlot v in _voices)
+        foreach (VoiceSlot v in m_voices)
         {
             if (v.State == VoiceState.Playing && ReferenceEquals(v.Owner, owner))
             {
@@ -218,13 +218,13 @@ public sealed class AudioMixer
             return 0;
         }
 
-        foreach (MixerGroup group in _groups)
+        foreach (MixerGroup group in m_groups)
         {
             // Parents are registered before their children, so one pass in order is enough.
             group.BlockGain = group.Parent == null ? group.OwnGain : group.OwnGain * group.Parent.BlockGain;
         }
 
-        foreach (VoiceSlot v in _voices)
+        foreach (VoiceSlot v in m_voices)
         {
             if (v.State != VoiceState.Free)
             {
@@ -254,12 +254,12 @@ public sealed class AudioMixer
             return;
         }
 
-        foreach (MixerGroup group in _groups)
+        foreach (MixerGroup group in m_groups)
         {
             group.BlockGain = group.Parent == null ? group.OwnGain : group.OwnGain * group.Parent.BlockGain;
         }
 
-        foreach (VoiceSlot v in _voices)
+        foreach (VoiceSlot v in m_voices)
         {
             if (v.State != VoiceState.Free)
             {
@@ -289,12 +289,12 @@ public sealed class AudioMixer
 
     internal VoiceSlot? Resolve(int index, int generation)
     {
-        if ((uint)index >= (uint)_voices.Length)
+        if ((uint)index >= (uint)m_voices.Length)
         {
             return null;
         }
 
-        VoiceSlot v = _voices[index];
+        VoiceSlot v = m_voices[index];
         return v.State == VoiceState.Playing && v.Generation == generation ? v : null;
     }
 
@@ -304,11 +304,11 @@ public sealed class AudioMixer
 
     private void Register(MixerGroup group)
     {
-        _groups.Add(group);
-        _groupsByName.Add(group.Name, group);
+        m_groups.Add(group);
+        m_groupsByName.Add(group.Name, group);
         if (group.ExposedVolumeParameter != null)
         {
-            _groupsByParameter.Add(group.ExposedVolumeParameter, group);
+            m_groupsByParameter.Add(group.ExposedVolumeParameter, group);
         }
     }
 
@@ -316,22 +316,22 @@ public sealed class AudioMixer
     {
         int releasing = -1;
         int oneShot = -1;
-        for (int i = 0; i < _voices.Length; i++)
+        for (int i = 0; i < m_voices.Length; i++)
         {
-            VoiceSlot v = _voices[i];
+            VoiceSlot v = m_voices[i];
             switch (v.State)
             {
                 case VoiceState.Free:
                     return i;
                 case VoiceState.Releasing:
-                    if (releasing < 0 || v.StartOrder < _voices[releasing].StartOrder)
+                    if (releasing < 0 || v.StartOrder < m_voices[releasing].StartOrder)
                     {
                         releasing = i;
                     }
 
                     break;
                 default:
-                    if (!v.Loop && (oneShot < 0 || v.StartOrder < _voices[oneShot].StartOrder))
+                    if (!v.Loop && (oneShot < 0 || v.StartOrder < m_voices[oneShot].StartOrder))
                     {
                         oneShot = i;
                     }

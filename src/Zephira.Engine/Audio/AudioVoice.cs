@@ -7,15 +7,15 @@ namespace Zephira.Engine.Audio;
 /// </summary>
 public readonly struct AudioVoice : IEquatable<AudioVoice>
 {
-    private readonly AudioMixer? _mixer;
-    private readonly int _index;
-    private readonly int _generation;
+    private readonly AudioMixer? m_mixer;
+    private readonly int m_index;
+    private readonly int m_generation;
 
     internal AudioVoice(AudioMixer mixer, int index, int generation)
     {
-        _mixer = mixer;
-        _index = index;
-        _generation = generation;
+        m_mixer = mixer;
+        m_index = index;
+        m_generation = generation;
     }
 
     public bool IsPlaying => Slot != null;
@@ -74,8 +74,8 @@ public readonly struct AudioVoice : IEquatable<AudioVoice>
             VoiceSlot? s = Slot;
             if (s != null)
             {
-                MixerGroup group = value ?? _mixer!.Master;
-                if (group.Mixer != _mixer)
+                MixerGroup group = value ?? m_mixer!.Master;
+                if (group.Mixer != m_mixer)
                 {
                     throw new ArgumentException("The group belongs to another mixer.", nameof(value));
                 }
@@ -91,14 +91,14 @@ public readonly struct AudioVoice : IEquatable<AudioVoice>
     /// <summary>Stops the voice with a short fade-out. Does nothing on a stale handle.</summary>
     public void Stop() => Slot?.Release();
 
-    private VoiceSlot? Slot => _mixer?.Resolve(_index, _generation);
+    private VoiceSlot? Slot => m_mixer?.Resolve(m_index, m_generation);
 
     public bool Equals(AudioVoice other) =>
-        ReferenceEquals(_mixer, other._mixer) && _index == other._index && _generation == other._generation;
+        ReferenceEquals(m_mixer, other.m_mixer) && m_index == other.m_index && m_generation == other.m_generation;
 
     public override bool Equals(object? obj) => obj is AudioVoice other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(_mixer, _index, _generation);
+    public override int GetHashCode() => HashCode.Combine(m_mixer, m_index, m_generation);
 
     public static bool operator ==(AudioVoice left, AudioVoice right) => left.Equals(right);
 

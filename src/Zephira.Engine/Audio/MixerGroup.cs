@@ -6,7 +6,7 @@ namespace Zephira.Engine.Audio;
 /// </summary>
 public sealed class MixerGroup
 {
-    private float _volumeDb;
+    private float m_volumeDb;
 
     internal MixerGroup(AudioMixer mixer, string name, string? exposedVolumeParameter, MixerGroup? parent)
     {
@@ -28,7 +28,7 @@ public sealed class MixerGroup
     /// <summary>This group's own volume in decibels: 0 is unity, -80 or below is silence.</summary>
     public float VolumeDb
     {
-        get => _volumeDb;
+        get => m_volumeDb;
         set
         {
             if (float.IsNaN(value))
@@ -36,7 +36,7 @@ public sealed class MixerGroup
                 return;
             }
 
-            _volumeDb = value;
+            m_volumeDb = value;
             OwnGain = AudioMixer.DecibelsToGain(value);
         }
     }

@@ -15,12 +15,12 @@ public sealed class WavWriter : IDisposable
     private const int HeaderSize = 44;
     private const int BufferSamples = 4096;
 
-    private readonly Stream _stream;
-    private readonly bool _leaveOpen;
-    private readonly long _start;
-    private readonly byte[] _buffer = new byte[BufferSamples * 2];
-    private long _dataBytes;
-    private bool _disposed;
+    private readonly Stream m_stream;
+    private readonly bool m_leaveOpen;
+    private readonly long m_start;
+    private readonly byte[] m_buffer = new byte[BufferSamples * 2];
+    private long m_dataBytes;
+    private bool m_disposed;
 
     /// <summary>Creates (or overwrites) the file at <paramref name="path"/>.</summary>
     public WavWriter(string path)
@@ -36,21 +36,21 @@ public sealed class WavWriter : IDisposable
             throw new ArgumentException("The stream is not writable.", nameof(stream));
         }
 
-        _stream = stream;
-        _leaveOpen = leaveOpen;
-        _start = stream.CanSeek ? stream.Position : 0;
+        m_stream = stream;
+        m_leaveOpen = leaveOpen;
+        m_start = stream.CanSeek ? stream.Position : 0;
         Span<byte> header = stackalloc byte[HeaderSize];
         WriteHeader(header, 0);
-        _stream.Write(header);
+        m_stream.Write(header);
     }
 
     /// <summary>Frames (stereo pairs) written so far.</summary>
-    public long FramesWritten => _dataBytes / (Channels * 2);
+    public long FramesWritten => m_dataBytes / (Channels * 2);
 
     /// <summary>Appends interleaved left/right samples; values outside -1..1 are clamped.</summary>
     public void Append(ReadOnlySpan<float> interleavedStereo)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        ObjectDisposedException.ThrowIf(m_disposed, this);
         if (interleavedStereo.Length % Channels != 0)
         {
             throw new ArgumentException("Interleaved stereo needs an even number of samples.", nameof(interleavedStereo));
@@ -61,11 +61,11 @@ public sealed class WavWriter : IDisposable
             int count = Math.Min(interleavedStereo.Length, BufferSamples);
             for (int i = 0; i < count; i++)
             {
-                BinaryPrimitives.WriteInt16LittleEndian(_buffer.AsSpan(2 * i), ToPcm16(interleavedStereo[i]));
+                BinaryPrimitives.WriteInt16LittleEndian(m_buffer.AsSpan(2 * i), ToPcm16(interleavedStereo[i]));
             }
 
-            _stream.Write(_buffer, 0, count * 2);
-            _dataBytes += count * 2;
+            m_stream.Write(m_buffer, 0, count * 2);
+            m_dataBytes += count * 2;
             interleavedStereo = interleavedStereo[count..];
         }
     }
@@ -73,34 +73,34 @@ public sealed class WavWriter : IDisposable
     /// <summary>Patches the header with the sizes so far and flushes, so the file is valid even if the process dies later.</summary>
     public void Flush()
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        if (_stream.CanSeek)
+        ObjectDisposedException.ThrowIf(m_disposed, this);
+        if (m_stream.CanSeek)
         {
-            long end = _stream.Position;
+            long end = m_stream.Position;
             Span<byte> header = stackalloc byte[HeaderSize];
-            WriteHeader(header, _dataBytes);
-            _stream.Position = _start;
-            _stream.Write(header);
-            _stream.Position = end;
+            WriteHeader(header, m_dataBytes);
+            m_stream.Position = m_start;
+            m_stream.Write(header);
+            m_stream.Position = end;
         }
 
-        _stream.Flush();
+        m_stream.Flush();
     }
 
     public void Close() => Dispose();
 
     public void Dispose()
     {
-        if (_disposed)
+        if (m_disposed)
         {
             return;
         }
 
         Flush();
-        _disposed = true;
-        if (!_leaveOpen)
+        m_disposed = true;
+        if (!m_leaveOpen)
         {
-            _stream.Dispose();
+            m_stream.Dispose();
         }
     }
 

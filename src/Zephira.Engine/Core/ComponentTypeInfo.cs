@@ -6,7 +6,7 @@ namespace Zephira.Engine;
 /// <summary>What a component type overrides, looked up once per type so frames skip empty steps.</summary>
 internal sealed class ComponentTypeInfo
 {
-    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> s_cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
     private ComponentTypeInfo(Type type)
     {
@@ -25,7 +25,7 @@ internal sealed class ComponentTypeInfo
     public bool HasVisibilityHandlers { get; }
     public Type[] Required { get; }
 
-    public static ComponentTypeInfo For(Type type) => s_cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+    public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static bool Overrides(Type type, string name)
     {

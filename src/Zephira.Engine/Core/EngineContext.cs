@@ -16,7 +16,7 @@ namespace Zephira.Engine;
 /// </summary>
 public sealed class EngineContext : IDisposable
 {
-    [ThreadStatic] private static EngineContext? t_current;
+    [ThreadStatic] private static EngineContext? s_current;
     private bool m_shutDown;
 
     public EngineContext(PlatformInfo platform, Log log, int seed = 0)
@@ -43,9 +43,9 @@ public sealed class EngineContext : IDisposable
     }
 
     /// <summary>The context whose frame is running on this thread (the last one made current).</summary>
-    public static EngineContext Current => t_current ?? throw new InvalidOperationException("No engine context is current on this thread.");
+    public static EngineContext Current => s_current ?? throw new InvalidOperationException("No engine context is current on this thread.");
 
-    public static EngineContext? CurrentOrNull => t_current;
+    public static EngineContext? CurrentOrNull => s_current;
 
     public PlatformInfo Platform { get; }
     public Log Log { get; }
@@ -73,7 +73,7 @@ public sealed class EngineContext : IDisposable
     public IReadOnlyList<GameObject> Objects => Lifecycle.Objects;
     public int ObjectCount => Lifecycle.Objects.Count;
 
-    public void MakeCurrent() => t_current = this;
+    public void MakeCurrent() => s_current = this;
 
     /// <summary>
     /// Runs one frame up to drawing: input, time, physics, first-frame and per-frame steps, routines,
@@ -167,6 +167,6 @@ public sealed class EngineContext : IDisposable
     public void Dispose()
     {
         Shutdown();
-        if (t_current == this) t_current = null;
+        if (s_current == this) s_current = null;
     }
 }

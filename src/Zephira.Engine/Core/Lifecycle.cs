@@ -6,7 +6,7 @@ namespace Zephira.Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
-    private static readonly Comparison<Component> s_byOrder = static (a, b) => a.OrderKey.CompareTo(b.OrderKey);
+    private static readonly Comparison<Component> ByOrder = static (a, b) => a.OrderKey.CompareTo(b.OrderKey);
 
     private readonly EngineContext m_ctx;
     private readonly List<GameObject> m_objects = new();
@@ -215,13 +215,13 @@ internal sealed class Lifecycle
         {
             m_updates.AddRange(m_queuedUpdates);
             m_queuedUpdates.Clear();
-            m_updates.Sort(s_byOrder);
+            m_updates.Sort(ByOrder);
         }
         if (m_queuedLateUpdates.Count > 0)
         {
             m_lateUpdates.AddRange(m_queuedLateUpdates);
             m_queuedLateUpdates.Clear();
-            m_lateUpdates.Sort(s_byOrder);
+            m_lateUpdates.Sort(ByOrder);
         }
         if (m_removedSome)
         {

@@ -11,7 +11,7 @@ public static class NumberText
     /// <summary>Numbers from 0 up to this one (excluded) are kept.</summary>
     public const int CachedCount = 4096;
 
-    private static readonly Lazy<string[]> s_cache = new(() =>
+    private static readonly Lazy<string[]> Cache = new(() =>
     {
         var table = new string[CachedCount];
         for (int i = 0; i < table.Length; i++) table[i] = i.ToString(CultureInfo.InvariantCulture);
@@ -20,5 +20,5 @@ public static class NumberText
 
     /// <summary>The number as text, in the invariant culture.</summary>
     public static string Of(int value) =>
-        (uint)value < CachedCount ? s_cache.Value[value] : value.ToString(CultureInfo.InvariantCulture);
+        (uint)value < CachedCount ? Cache.Value[value] : value.ToString(CultureInfo.InvariantCulture);
 }

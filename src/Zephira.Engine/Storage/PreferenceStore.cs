@@ -26,7 +26,7 @@ public sealed class PreferenceStore
     /// <summary>Version written into the file; files of another version are treated as unreadable.</summary>
     public const int FileVersion = 1;
 
-    private static readonly JsonDocumentOptions s_readOptions = new()
+    private static readonly JsonDocumentOptions ReadOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
@@ -565,7 +565,7 @@ public sealed class PreferenceStore
         {
             // A byte-order mark, as some editors write it, is not part of the JSON.
             ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
-            using JsonDocument doc = JsonDocument.Parse(json, s_readOptions);
+            using JsonDocument doc = JsonDocument.Parse(json, ReadOptions);
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

@@ -24,7 +24,9 @@ public class MusicManager : Component
     /// <summary>The main theme.</summary>
     public AudioClip? m_MainClip;
 
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private AudioSource? m_Source;
+#pragma warning restore IDE1006
     private Routine? m_fadeRoutine;
 
     /// <summary>The object's audio source, taken when the instance is built.</summary>

@@ -32,7 +32,9 @@ public class SoundManager : Component
     /// <summary>Plays the one looped sound; expected to loop.</summary>
     public AudioSource? m_SecondarySource;
 
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private readonly Dictionary<SoundType, SoundDefine> m_SoundsCache = new();
+#pragma warning restore IDE1006
 
     /// <summary>The general sound definitions; the first entry of a kind wins.</summary>
     public List<SoundDefine> m_SoundsList = new();

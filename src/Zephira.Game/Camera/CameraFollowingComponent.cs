@@ -13,26 +13,34 @@ namespace Zephira.Scripts.Camera;
 [RequireComponent(typeof(EngineCamera))]
 public sealed class CameraFollowingComponent : Component
 {
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private EngineCamera? Camera;
     private readonly CameraSettings DefaultSettings = new();
     private Vector3 LookAtPosition;
+#pragma warning restore IDE1006
 
     /// <summary>The authored defaults; at run time the live, current settings.</summary>
     public CameraSettings Settings = new();
 
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private readonly CameraSettings StartSettings = new();
+#pragma warning restore IDE1006
 
     /// <summary>The object followed (the plane).</summary>
     public Transform? Target;
 
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private readonly CameraSettings TargetSettings = new();
     private float Timer = 1f;
+#pragma warning restore IDE1006
 
     /// <summary>Blend duration in seconds.</summary>
     public float TransitionTime;
 
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private Vector3 smoothDampVelocity;
     private Transform? cameraTransform;
+#pragma warning restore IDE1006
 
     /// <summary>Begins a blend from the current settings to the values of <paramref name="NewSettings"/>.</summary>
     public void OverrideSettings(CameraSettings NewSettings)

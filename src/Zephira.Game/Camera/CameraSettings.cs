@@ -4,7 +4,7 @@ namespace Zephira.Scripts.Camera;
 
 /// <summary>
 /// What the follow camera does: view size, where it sits relative to its target and where it looks.
-/// Records are copied by value through <see cref="Set"/>; they are never shared.
+/// Records are copied by value through <see cref="Set(CameraSettings)"/>; they are never shared.
 /// </summary>
 public sealed class CameraSettings
 {

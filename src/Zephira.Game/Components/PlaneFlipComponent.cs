@@ -12,7 +12,7 @@ namespace Zephira.Scripts.Components;
 /// </summary>
 public class PlaneFlipComponent : Component, IResetInterface, IActivationInterface
 {
-    private static readonly FlipStateChangedDelegate s_ignoreFlipState = static _ => { };
+    private static readonly FlipStateChangedDelegate IgnoreFlipState = static _ => { };
 
     /// <summary>Degrees from the end of a turn within which the plane counts as being in the new orientation.</summary>
     public float AcceptanceMargin = 0.15f;
@@ -67,7 +67,7 @@ public class PlaneFlipComponent : Component, IResetInterface, IActivationInterfa
 
     public PlaneFlipComponent()
     {
-        FlipStateChanged = s_ignoreFlipState;
+        FlipStateChanged = IgnoreFlipState;
     }
 
     protected override void Awake() => Reset();
@@ -143,7 +143,7 @@ public class PlaneFlipComponent : Component, IResetInterface, IActivationInterfa
         State = FlipState.Front;
         if (FlipTransform != null) FlipTransform.LocalRotation = Mathf.Euler(FrontRotation);
         RotationValue = FrontRotation.Z;
-        FlipStateChanged = s_ignoreFlipState;
+        FlipStateChanged = IgnoreFlipState;
         Enabled = false;
     }
 

@@ -12,7 +12,9 @@ namespace Zephira.Scripts.Components;
 [RequireComponent(typeof(Rigidbody))]
 public class PlaneMovementComponent : Component, IActivationInterface, IResetInterface
 {
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private Vector3 CurrentVelocity;
+#pragma warning restore IDE1006
 
     /// <summary>Authored speed and heading rate.</summary>
     public VehicleParams Params;

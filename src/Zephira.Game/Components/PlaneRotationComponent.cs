@@ -10,7 +10,9 @@ public class PlaneRotationComponent : Component, IActivationInterface, IResetInt
     /// <summary>The plane's movement component.</summary>
     public PlaneMovementComponent? Movement;
 
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private Vector3 RotationDelta;
+#pragma warning restore IDE1006
 
     /// <summary>Degrees of bank per unit of sideways heading difference.</summary>
     public float RotationScale;

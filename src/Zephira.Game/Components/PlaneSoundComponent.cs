@@ -8,7 +8,9 @@ namespace Zephira.Scripts.Components;
 /// </summary>
 public class PlaneSoundComponent : Component
 {
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private readonly Dictionary<SoundType, SoundManager.SoundDefine> m_SoundsCache = new();
+#pragma warning restore IDE1006
 
     /// <summary>The plane's sound definitions; the first entry of a kind wins.</summary>
     public List<SoundManager.SoundDefine> m_SoundsList = new();

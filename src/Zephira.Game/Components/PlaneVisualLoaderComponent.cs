@@ -11,7 +11,9 @@ namespace Zephira.Scripts.Components;
 /// </summary>
 public class PlaneVisualLoaderComponent : Component
 {
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private string? current;
+#pragma warning restore IDE1006
 
     /// <summary>The pool that holds the plane models.</summary>
     public PoolManager? Pool;

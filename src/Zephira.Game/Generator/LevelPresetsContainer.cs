@@ -20,7 +20,7 @@ public sealed class LevelPresetsContainer
     /// <summary>The file name new containers get.</summary>
     public const string DefaultFileName = "PresetsContainer";
 
-    private static readonly JsonSerializerOptions s_json = CreateOptions();
+    private static readonly JsonSerializerOptions JsonOptions = CreateOptions();
 
     /// <summary>All presets of the game. Index 0 starts courses and is never picked at random.</summary>
     public List<LevelPreset> LevelPresets = new();
@@ -28,13 +28,13 @@ public sealed class LevelPresetsContainer
     /// <summary>Reads a container from JSON; absent lists and arrays come back empty, null entries are dropped.</summary>
     public static LevelPresetsContainer FromJson(string json)
     {
-        var container = JsonSerializer.Deserialize<LevelPresetsContainer>(json, s_json) ?? new LevelPresetsContainer();
+        var container = JsonSerializer.Deserialize<LevelPresetsContainer>(json, JsonOptions) ?? new LevelPresetsContainer();
         container.Normalize();
         return container;
     }
 
     /// <summary>Writes the container as indented JSON that <see cref="FromJson"/> reads back.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, s_json);
+    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
     // JSON may say null where the records promise a list, an array or a text; code downstream never checks.
     private void Normalize()

@@ -12,8 +12,10 @@ public class PresetBuilderComponent : Component
     private const string ItemsFolder = "LevelItems/";
     private const string GraphicsFolder = "LevelGraphics/";
 
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private EBiomeType Biome;
     private LevelPreset? Preset;
+#pragma warning restore IDE1006
 
     /// <summary>Clears the layout, then lays <paramref name="NewPreset"/> out in the variants of <paramref name="NewBiome"/>.</summary>
     public void LoadPreset(LevelPreset NewPreset, EBiomeType NewBiome)

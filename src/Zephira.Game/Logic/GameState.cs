@@ -11,7 +11,9 @@ public delegate void StateChangedDelegate(EGameState State);
 /// </summary>
 public sealed class GameState
 {
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private EGameState mCurrentState = EGameState.Init;
+#pragma warning restore IDE1006
 
     public GameState()
     {

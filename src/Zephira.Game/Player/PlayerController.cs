@@ -14,7 +14,9 @@ public class PlayerController : Component
     /// <summary>The plane's flip mechanic.</summary>
     public PlaneFlipComponent? FlipComponent;
 
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private GameState? GameState;
+#pragma warning restore IDE1006
 
     protected override void Awake()
     {

@@ -13,7 +13,7 @@ namespace Zephira.Scripts.UI;
 /// </summary>
 public sealed class UIVolumeSlider : Component, IFocusAdjustable
 {
-    private static readonly string[] s_percentTexts = BuildPercentTexts();
+    private static readonly string[] PercentTexts = BuildPercentTexts();
 
     /// <summary>The track: its rectangle maps the pointer to a level.</summary>
     public Widget? Track;
@@ -115,7 +115,7 @@ public sealed class UIVolumeSlider : Component, IFocusAdjustable
             var anchor = new System.Numerics.Vector2(t, 0.5f);
             Handle.SetAnchors(anchor);
         }
-        if (ValueText != null) ValueText.Text = s_percentTexts[value];
+        if (ValueText != null) ValueText.Text = PercentTexts[value];
     }
 
     private static string[] BuildPercentTexts()

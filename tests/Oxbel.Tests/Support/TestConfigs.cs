@@ -6,8 +6,10 @@ namespace Oxbel.Tests.Support;
 /// <summary>A config with a few stored fields that counts its validations.</summary>
 public class SampleConfig : AbstractConfig
 {
+#pragma warning disable IDE1006 // the stored field's name is its key in the JSON under test
     [StoredField] private int count = 3;
     [StoredField] private string title = "plain";
+#pragma warning restore IDE1006
     public float ratio = 0.5f;
 
     public SampleConfig() { }

@@ -16,7 +16,9 @@ public class JsonFieldsTests
         public string[] tags = ["a"];
         public Mode mode = Mode.Off;
         public readonly int fixedValue = 4;
+#pragma warning disable IDE1006 // the stored field's name is its key in the JSON under test
         [StoredField] private bool hidden = false;
+#pragma warning restore IDE1006
         private int m_notStored = 2;
 
         public bool Hidden => hidden;

@@ -4,9 +4,9 @@ namespace Zephira.Engine.Tests.Audio;
 
 public sealed class WavTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("zephira-wav-").FullName;
+    private readonly string m_dir = Directory.CreateTempSubdirectory("zephira-wav-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => Directory.Delete(m_dir, recursive: true);
 
     [Fact]
     public void RoundTripKeepsSamplesWithinSixteenBitQuantisation()
@@ -20,7 +20,7 @@ public sealed class WavTests : IDisposable
 
         samples[0] = 1f;
         samples[1] = -1f;
-        string path = Path.Combine(_dir, "mix.wav");
+        string path = Path.Combine(m_dir, "mix.wav");
         using (var writer = new WavWriter(path))
         {
             // Uneven pieces, some larger than the writer's internal buffer.
@@ -45,7 +45,7 @@ public sealed class WavTests : IDisposable
     [Fact]
     public void FlushLeavesAReadableFileWhileStillRecording()
     {
-        string path = Path.Combine(_dir, "partial.wav");
+        string path = Path.Combine(m_dir, "partial.wav");
         using var writer = new WavWriter(path);
         writer.Append([0.5f, 0.5f, -0.25f, -0.25f]);
         writer.Flush();

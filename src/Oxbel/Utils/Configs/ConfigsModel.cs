@@ -8,8 +8,10 @@ namespace Oxbel.Utils.Configs.Implementation;
 /// <summary>Every config asset at the loadable root, filed by exact class in load order.</summary>
 public sealed class ConfigsModel : IConfigsModel
 {
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private readonly AbstractConfig[] configs;
     private readonly Dictionary<Type, List<AbstractConfig>> configMap = new();
+#pragma warning restore IDE1006
     private readonly Log m_log;
 
     /// <summary>Loads the configs of the current engine context.</summary>

@@ -10,7 +10,7 @@ namespace Oxbel.Utils.Prefs;
 public class CustomPP<T>
 {
     // Enumerations are stored by name, so that the store file reads plainly; numbers still read back.
-    private static readonly JsonSerializerOptions s_json = new() { Converters = { new JsonStringEnumConverter() } };
+    private static readonly JsonSerializerOptions JsonOptions = new() { Converters = { new JsonStringEnumConverter() } };
 
     protected readonly string key;
     protected readonly T defaultValue;
@@ -29,7 +29,7 @@ public class CustomPP<T>
         set => SetValue(value);
     }
 
-    public virtual void SetValue(T value) => OxbelPrefs.SetString(key, JsonSerializer.Serialize(value, s_json));
+    public virtual void SetValue(T value) => OxbelPrefs.SetString(key, JsonSerializer.Serialize(value, JsonOptions));
 
     /// <summary>The stored value; text that does not read back as a T gives the default.</summary>
     public virtual T GetValue()
@@ -37,7 +37,7 @@ public class CustomPP<T>
         string text = OxbelPrefs.GetString(key, "");
         try
         {
-            return text.Length == 0 ? defaultValue : JsonSerializer.Deserialize<T>(text, s_json)!;
+            return text.Length == 0 ? defaultValue : JsonSerializer.Deserialize<T>(text, JsonOptions)!;
         }
         catch (JsonException)
         {

@@ -3,8 +3,10 @@ namespace Oxbel.Utils.Prefs;
 /// <summary>A list of texts kept as one stored string, joined with a separator character.</summary>
 public class StringArrayPP
 {
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private readonly StringPP pref;
     private readonly char separator;
+#pragma warning restore IDE1006
 
     public StringArrayPP(string key, char separator)
     {

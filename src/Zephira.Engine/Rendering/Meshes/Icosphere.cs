@@ -5,12 +5,12 @@ namespace Zephira.Engine.Rendering;
 /// <summary>Unit icosphere triangles (three corners each, fronts outside), built once per subdivision level.</summary>
 internal static class Icosphere
 {
-    private static readonly Lazy<List<Vector3>>[] s_levels =
+    private static readonly Lazy<List<Vector3>>[] Levels =
     {
         new(() => Build(0)), new(() => Build(1)), new(() => Build(2)), new(() => Build(3)),
     };
 
-    private static readonly int[] s_faces =
+    private static readonly int[] Faces =
     {
         0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11,
         1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
@@ -18,7 +18,7 @@ internal static class Icosphere
         4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
     };
 
-    public static IReadOnlyList<Vector3> Triangles(int subdivisions) => s_levels[subdivisions].Value;
+    public static IReadOnlyList<Vector3> Triangles(int subdivisions) => Levels[subdivisions].Value;
 
     private static List<Vector3> Build(int subdivisions)
     {
@@ -29,8 +29,8 @@ internal static class Icosphere
             new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
             new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
         };
-        var tris = new List<Vector3>(s_faces.Length);
-        foreach (int i in s_faces) tris.Add(Vector3.Normalize(v[i]));
+        var tris = new List<Vector3>(Faces.Length);
+        foreach (int i in Faces) tris.Add(Vector3.Normalize(v[i]));
         for (int level = 0; level < subdivisions; level++)
         {
             var next = new List<Vector3>(tris.Count * 4);

@@ -19,7 +19,9 @@ public sealed class ChallengesManager
     /// <summary>The number of challenges in the catalogue.</summary>
     public const int ChallengeCount = 20;
 
+#pragma warning disable IDE1006 // field names as the game's design gives them
     private List<AChallengeBase> Challenges = null!;
+#pragma warning restore IDE1006
 
     public ChallengesManager()
     {
