@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using Zephira.Engine.Diagnostics;
 
 namespace Zephira.Engine.Storage;
@@ -17,22 +14,14 @@ namespace Zephira.Engine.Storage;
 /// at all, a dropped entry, a value of the wrong type, a value its owner rejects) is copied or moved
 /// aside (<c>file.damaged-YYYYMMDD-HHMMSS</c>) before anything can overwrite it.
 /// </para>
-/// File layout (indented, keys in ordinal order; "t" is i, f or s; non-finite floats are strings):
-/// <code>{ "version": 1, "entries": { "PS.CRYSTALS": { "t": "i", "v": 12 }, "VOLUME": { "t": "f", "v": 0.8 } } }</code>
-/// Getters and setters of existing keys do not allocate.
+/// The file's layout is <see cref="PreferenceCodec"/>'s. Getters and setters of existing keys do not allocate.
 /// </summary>
 public sealed class PreferenceStore
 {
     /// <summary>Version written into the file; files of another version are treated as unreadable.</summary>
-    public const int FileVersion = 1;
+    public const int FileVersion = PreferenceCodec.FileVersion;
 
-    private static readonly JsonDocumentOptions ReadOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
-    private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> m_entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_reportedKeys = new(StringComparer.Ordinal);
     private readonly HashSet<SaveFailure> m_reportedFailures = new();
     private readonly Log m_log;
@@ -109,18 +98,18 @@ public sealed class PreferenceStore
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!m_entries.TryGetValue(key, out Entry e))
+        if (!m_entries.TryGetValue(key, out PreferenceValue e))
         {
             return defaultValue;
         }
 
         switch (e.Kind)
         {
-            case EntryKind.Int:
+            case PreferenceKind.Int:
                 return e.Int;
-            case EntryKind.Float when WholeInt(e.Float, out int whole):
+            case PreferenceKind.Float when PreferenceCodec.WholeInt(e.Float, out int whole):
                 return whole;
-            case EntryKind.String when ExactInt(e.String!, out int parsed):
+            case PreferenceKind.String when PreferenceCodec.ExactInt(e.String!, out int parsed):
                 return parsed;
         }
 
@@ -131,18 +120,18 @@ public sealed class PreferenceStore
     public float GetFloat(string key, float defaultValue = 0f)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!m_entries.TryGetValue(key, out Entry e))
+        if (!m_entries.TryGetValue(key, out PreferenceValue e))
         {
             return defaultValue;
         }
 
         switch (e.Kind)
         {
-            case EntryKind.Float:
+            case PreferenceKind.Float:
                 return e.Float;
-            case EntryKind.Int when (int)(float)e.Int == e.Int && e.Int != int.MaxValue:
+            case PreferenceKind.Int when (int)(float)e.Int == e.Int && e.Int != int.MaxValue:
                 return e.Int;
-            case EntryKind.String when ExactFloat(e.String!, out float parsed):
+            case PreferenceKind.String when PreferenceCodec.ExactFloat(e.String!, out float parsed):
                 return parsed;
         }
 
@@ -153,12 +142,12 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!m_entries.TryGetValue(key, out Entry e))
+        if (!m_entries.TryGetValue(key, out PreferenceValue e))
         {
             return defaultValue;
         }
 
-        if (e.Kind == EntryKind.String)
+        if (e.Kind == PreferenceKind.String)
         {
             return e.String!;
         }
@@ -167,14 +156,14 @@ public sealed class PreferenceStore
         return defaultValue;
     }
 
-    public void SetInt(string key, int value) => Set(key, new Entry(EntryKind.Int, value, 0f, null));
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
-    public void SetFloat(string key, float value) => Set(key, new Entry(EntryKind.Float, 0, value, null));
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, new Entry(EntryKind.String, 0, 0f, value));
+        Set(key, PreferenceValue.Of(value));
     }
 
     public bool HasKey(string key)
@@ -214,7 +203,7 @@ public sealed class PreferenceStore
             return;
         }
 
-        bool fromFile = m_entries.TryGetValue(key, out Entry e) && e.FromFile;
+        bool fromFile = m_entries.TryGetValue(key, out PreferenceValue e) && e.FromFile;
         m_log.Warning(string.Concat("preference \"", key, "\" is damaged (", problem, "); the default is used",
             fromFile ? KeptNote(KeepLoadedCopy()) : string.Empty));
     }
@@ -242,7 +231,7 @@ public sealed class PreferenceStore
         if (m_writer != null)
         {
             // Handed over: true means accepted; a write that fails is reported when collected.
-            m_writer.Write(Serialize());
+            m_writer.Write(PreferenceCodec.Encode(m_entries));
             Dirty = false;
             SaveCount++;
             return true;
@@ -250,7 +239,7 @@ public sealed class PreferenceStore
 
         try
         {
-            SafeFile.WriteAtomically(FilePath, Serialize());
+            SafeFile.WriteAtomically(FilePath, PreferenceCodec.Encode(m_entries));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -341,10 +330,10 @@ public sealed class PreferenceStore
         }
     }
 
-    private void Set(string key, Entry entry)
+    private void Set(string key, PreferenceValue entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (m_entries.TryGetValue(key, out Entry old) && old.SameAs(entry))
+        if (m_entries.TryGetValue(key, out PreferenceValue old) && old.SameAs(entry))
         {
             return;
         }
@@ -353,7 +342,7 @@ public sealed class PreferenceStore
         Dirty = true;
     }
 
-    private void ReportWrongType(string key, Entry e, string wanted)
+    private void ReportWrongType(string key, PreferenceValue e, string wanted)
     {
         if (!m_reportedKeys.Add(key))
         {
@@ -362,8 +351,8 @@ public sealed class PreferenceStore
 
         string held = e.Kind switch
         {
-            EntryKind.Int => "an integer",
-            EntryKind.Float => "a number",
+            PreferenceKind.Int => "an integer",
+            PreferenceKind.Float => "a number",
             _ => "text",
         };
         m_log.Warning(string.Concat("preference \"", key, "\" holds ", held, " where ", wanted,
@@ -384,39 +373,6 @@ public sealed class PreferenceStore
         DamagedCopyPath = SafeFile.KeepCopy(FilePath, m_loadedBytes);
         return DamagedCopyPath;
     }
-
-    private static bool WholeInt(float value, out int whole)
-    {
-        whole = 0;
-        if (!float.IsFinite(value) || value != MathF.Truncate(value) || value < int.MinValue || value >= 2147483648f)
-        {
-            return false;
-        }
-
-        whole = (int)value;
-        return true;
-    }
-
-    private static bool WholeInt(double value, out int whole)
-    {
-        whole = 0;
-        if (!double.IsFinite(value) || value != Math.Truncate(value) || value < int.MinValue || value > int.MaxValue)
-        {
-            return false;
-        }
-
-        whole = (int)value;
-        return true;
-    }
-
-    // Only text that is exactly the number's own spelling ("5000", not " 5000" or "05000").
-    private static bool ExactInt(string text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
-        && string.Equals(value.ToString(CultureInfo.InvariantCulture), text, StringComparison.Ordinal);
-
-    private static bool ExactFloat(string text, out float value) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
-        && string.Equals(value.ToString("R", CultureInfo.InvariantCulture), text, StringComparison.Ordinal);
 
     private void Load()
     {
@@ -448,7 +404,7 @@ public sealed class PreferenceStore
         {
             bytes = File.ReadAllBytes(FilePath);
             var dropped = new List<string>();
-            if (TryParse(bytes, m_entries, dropped, out problem))
+            if (PreferenceCodec.TryDecode(bytes, m_entries, dropped, out problem))
             {
                 m_loadedBytes = bytes;
                 if (dropped.Count > 0)
@@ -500,195 +456,5 @@ public sealed class PreferenceStore
         m_log.Error(string.Concat("preference file ", FilePath, " is unreadable (", problem,
             ") and could not be kept aside (", failure?.Message ?? "no free name",
             "); starting from defaults, saving disabled"));
-    }
-
-    private byte[] Serialize()
-    {
-        var keys = new string[m_entries.Count];
-        m_entries.Keys.CopyTo(keys, 0);
-        Array.Sort(keys, StringComparer.Ordinal);
-
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
-        {
-            Indented = true,
-            // A local file, not a web page: keep accents and symbols readable.
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        }))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("version", FileVersion);
-            writer.WriteStartObject("entries");
-            foreach (string key in keys)
-            {
-                Entry e = m_entries[key];
-                writer.WriteStartObject(key);
-                switch (e.Kind)
-                {
-                    case EntryKind.Int:
-                        writer.WriteString("t", "i");
-                        writer.WriteNumber("v", e.Int);
-                        break;
-                    case EntryKind.Float:
-                        writer.WriteString("t", "f");
-                        if (float.IsFinite(e.Float))
-                        {
-                            // Shortest text that parses back to the same bits ("-0" included).
-                            writer.WritePropertyName("v");
-                            writer.WriteRawValue(e.Float.ToString("R", CultureInfo.InvariantCulture), skipInputValidation: true);
-                        }
-                        else
-                        {
-                            writer.WriteString("v", e.Float.ToString(CultureInfo.InvariantCulture));
-                        }
-
-                        break;
-                    default:
-                        writer.WriteString("t", "s");
-                        writer.WriteString("v", e.String);
-                        break;
-                }
-
-                writer.WriteEndObject();
-            }
-
-            writer.WriteEndObject();
-            writer.WriteEndObject();
-        }
-
-        return buffer.ToArray();
-    }
-
-    private static bool TryParse(byte[] bytes, Dictionary<string, Entry> into, List<string> dropped, out string problem)
-    {
-        try
-        {
-            // A byte-order mark, as some editors write it, is not part of the JSON.
-            ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
-            using JsonDocument doc = JsonDocument.Parse(json, ReadOptions);
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problem = "not a JSON object";
-                return false;
-            }
-
-            if (!root.TryGetProperty("version", out JsonElement version) || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out int v) || v != FileVersion)
-            {
-                problem = "missing or unknown version";
-                return false;
-            }
-
-            if (!root.TryGetProperty("entries", out JsonElement entries) || entries.ValueKind != JsonValueKind.Object)
-            {
-                problem = "missing entries";
-                return false;
-            }
-
-            foreach (JsonProperty property in entries.EnumerateObject())
-            {
-                if (TryReadEntry(property.Value, out Entry entry, out string why))
-                {
-                    into[property.Name] = entry;
-                }
-                else
-                {
-                    into.Remove(property.Name);
-                    dropped.Add(string.Concat("\"", property.Name, "\" (", why, ")"));
-                }
-            }
-
-            problem = string.Empty;
-            return true;
-        }
-        catch (Exception ex)
-        {
-            // Whatever is wrong with the bytes, the store must come up.
-            problem = ex.Message;
-            return false;
-        }
-    }
-
-    private static bool TryReadEntry(JsonElement element, out Entry entry, out string problem)
-    {
-        entry = default;
-        problem = "malformed entry";
-        if (element.ValueKind != JsonValueKind.Object
-            || !element.TryGetProperty("t", out JsonElement type) || type.ValueKind != JsonValueKind.String
-            || !element.TryGetProperty("v", out JsonElement value))
-        {
-            return false;
-        }
-
-        switch (type.GetString())
-        {
-            case "i":
-                problem = "not a whole number in range";
-                int i = 0;
-                bool ok = value.ValueKind switch
-                {
-                    JsonValueKind.Number => value.TryGetInt32(out i) || (value.TryGetDouble(out double d) && WholeInt(d, out i)),
-                    JsonValueKind.String => ExactInt(value.GetString()!, out i),
-                    _ => false,
-                };
-                if (ok)
-                {
-                    entry = new Entry(EntryKind.Int, i, 0f, null, fromFile: true);
-                }
-
-                return ok;
-            case "f":
-                problem = "not a number in range";
-                string? text = value.ValueKind switch
-                {
-                    JsonValueKind.Number => value.GetRawText(),
-                    JsonValueKind.String => value.GetString(),
-                    _ => null,
-                };
-                if (text is not null && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)
-                    && (value.ValueKind == JsonValueKind.String || float.IsFinite(f)))
-                {
-                    entry = new Entry(EntryKind.Float, 0, f, null, fromFile: true);
-                    return true;
-                }
-
-                return false;
-            case "s":
-                problem = "not text";
-                if (value.ValueKind == JsonValueKind.String)
-                {
-                    entry = new Entry(EntryKind.String, 0, 0f, value.GetString()!, fromFile: true);
-                    return true;
-                }
-
-                return false;
-            default:
-                problem = "unknown type";
-                return false;
-        }
-    }
-
-    private enum EntryKind : byte
-    {
-        Int,
-        Float,
-        String,
-    }
-
-    private readonly struct Entry(EntryKind kind, int intValue, float floatValue, string? stringValue, bool fromFile = false)
-    {
-        public EntryKind Kind { get; } = kind;
-        public bool FromFile { get; } = fromFile;
-        public int Int { get; } = intValue;
-        public float Float { get; } = floatValue;
-        public string? String { get; } = stringValue;
-
-        public bool SameAs(Entry other) => Kind == other.Kind && Kind switch
-        {
-            EntryKind.Int => Int == other.Int,
-            EntryKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
-            _ => string.Equals(String, other.String, StringComparison.Ordinal),
-        };
     }
 }
