@@ -19,6 +19,7 @@ public sealed class LaunchOptions
         "  --autoplay           a built-in pilot plays (attract mode; load for soak tests and benchmarks)\n" +
         "  --screenshot FILE    save the last frame drawn as a PNG (needs a window)\n" +
         "  --audio-out FILE     also write everything the mixer plays to a WAV file (headless too)\n" +
+        "  --verbose            show every log line on the console (otherwise warnings and errors only)\n" +
         "Keys in the window: Space, Enter, Up or a click flip the plane, two quick taps roll it; a right click starts\n" +
         "  the level again; Esc, P or the gamepad's Start pause and resume;\n" +
         "  on a screen the arrow keys or the D-pad move between its buttons, Enter or A presses one, Esc or B closes it;\n" +
@@ -39,6 +40,8 @@ public sealed class LaunchOptions
     public bool Autoplay { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? AudioOutPath { get; private set; }
+    /// <summary>--verbose: every log line reaches the console, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>Parses the arguments; on failure returns null and a one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -116,6 +119,9 @@ public sealed class LaunchOptions
                 case "--audio-out":
                     o.AudioOutPath = Value();
                     if (string.IsNullOrWhiteSpace(o.AudioOutPath)) return Fail("--audio-out needs a file name", out error);
+                    break;
+                case "--verbose":
+                    o.Verbose = true;
                     break;
                 default:
                     return Fail($"unknown option '{a}'", out error);

@@ -46,6 +46,8 @@ public static class Program
         }
 
         using var log = new Log(platform.LogPath, echoToConsole: true);
+        // The console stays quiet unless something is wrong; the log file keeps every line.
+        log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         foreach (var w in platform.Warnings) log.Warning(w);
         try
         {

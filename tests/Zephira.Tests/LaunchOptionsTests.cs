@@ -23,6 +23,13 @@ public class LaunchOptionsTests
         Assert.Equal((1280, 720), (LaunchOptions.Parse(Array.Empty<string>(), out _)!.Width, 720));
     }
 
+    [Fact]
+    public void Verbose_is_off_unless_asked_for()
+    {
+        Assert.False(LaunchOptions.Parse(Array.Empty<string>(), out _)!.Verbose);
+        Assert.True(LaunchOptions.Parse(new[] { "--headless", "--verbose" }, out _)!.Verbose);
+    }
+
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--seed needs an integer", "--seed", "abc")]

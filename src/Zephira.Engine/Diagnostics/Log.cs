@@ -96,6 +96,18 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>
+    /// The least severe level that reaches the console (info by default); the file and memory keep
+    /// every line whatever it is.
+    /// </summary>
+    public LogLevel ConsoleLevel
+    {
+        get => (LogLevel)Volatile.Read(ref m_consoleLevel);
+        set => Volatile.Write(ref m_consoleLevel, (int)value);
+    }
+
+    private int m_consoleLevel;
+
     /// <summary>Whether this is a development build (extra diagnostics may be shown).</summary>
     public bool IsDevelopmentBuild { get; set; }
 
@@ -217,7 +229,7 @@ public sealed class Log : IDisposable
 
             // One line per event: stack traces are for the file, not for the player's terminal.
             TextWriter? console = level == LogLevel.Info ? m_output : m_errors;
-            if (toConsole)
+            if (toConsole && (int)level >= m_consoleLevel)
             {
                 console?.WriteLine(line);
             }

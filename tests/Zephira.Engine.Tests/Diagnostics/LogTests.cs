@@ -168,4 +168,24 @@ public sealed class LogTests : IDisposable
             }
         }
     }
+
+    [Theory]
+    [InlineData(LogLevel.Info, "info warning error")]
+    [InlineData(LogLevel.Warning, "warning error")]
+    [InlineData(LogLevel.Error, "error")]
+    public void TheConsoleShowsFromItsLevelUpAndTheFileKeepsEveryLine(LogLevel consoleLevel, string shown)
+    {
+        string path = m_folder.File("zephira.log");
+        var console = new StringWriter();
+        using (var log = new Log(path, console, console) { ConsoleLevel = consoleLevel })
+        {
+            log.Info("info");
+            log.Warning("warning");
+            log.Error("error");
+        }
+
+        var onConsole = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()[(l.TrimEnd().LastIndexOf(' ') + 1)..]);
+        Assert.Equal(shown, string.Join(' ', onConsole));
+        Assert.Equal(3, ReadShared(path).Length);
+    }
 }
