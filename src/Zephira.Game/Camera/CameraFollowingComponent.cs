@@ -42,6 +42,8 @@ public sealed class CameraFollowingComponent : Component
     private Transform? cameraTransform;
 #pragma warning restore IDE1006
 
+    private readonly GameStateListener m_stateListener = new();
+
     /// <summary>Begins a blend from the current settings to the values of <paramref name="NewSettings"/>.</summary>
     public void OverrideSettings(CameraSettings NewSettings)
     {
@@ -83,9 +85,7 @@ public sealed class CameraFollowingComponent : Component
         TargetSettings.Set(Settings);
         StartSettings.Set(Settings);
 
-        var gameState = WorldState.Instance.GameState;
-        gameState.LateStateChanged += OnStateChanged;
-        OnStateChanged(gameState.CurrentState);
+        m_stateListener.Listen(WorldState.Instance.GameState, OnStateChanged, StateAnnouncement.Late);
     }
 
     protected override void LateUpdate()
@@ -117,7 +117,6 @@ public sealed class CameraFollowingComponent : Component
 
     protected override void OnDestroy()
     {
-        var world = WorldState.InstanceNoCreate;
-        if (world != null) world.GameState.LateStateChanged -= OnStateChanged;
+        m_stateListener.Release();
     }
 }

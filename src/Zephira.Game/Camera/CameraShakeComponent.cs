@@ -27,7 +27,7 @@ public sealed class CameraShakeComponent : Component
     /// <summary>How much longer the follow camera's blends take with reduced motion.</summary>
     public float CalmTransitionScale = 2f;
 
-    private GameState? m_gameState;
+    private readonly GameStateListener m_stateListener = new();
     private Vector3 m_applied;
     private float m_time = -1f;
     private float m_authoredTransition = -1f;
@@ -37,14 +37,12 @@ public sealed class CameraShakeComponent : Component
 
     protected override void Awake()
     {
-        m_gameState = WorldState.Instance.GameState;
-        m_gameState.StateChanged += OnStateChanged;
-        OnStateChanged(m_gameState.CurrentState);
+        m_stateListener.Listen(WorldState.Instance.GameState, OnStateChanged);
     }
 
     protected override void OnDestroy()
     {
-        if (WorldState.InstanceNoCreate != null && m_gameState != null) m_gameState.StateChanged -= OnStateChanged;
+        m_stateListener.Release();
     }
 
     /// <summary>A kill starts a shake (none with reduced motion); every other state ends it.</summary>

@@ -43,7 +43,7 @@ public sealed class CrashEffectComponent : Component
     /// <summary>The smoke's colour at its thickest.</summary>
     public Color SmokeColor = new(0.3f, 0.3f, 0.33f, 0.8f);
 
-    private GameState? m_gameState;
+    private readonly GameStateListener m_stateListener = new();
     private Vector3[] m_velocity = Array.Empty<Vector3>();
     private Vector3[] m_spin = Array.Empty<Vector3>();
     private Vector3[] m_puffDrift = Array.Empty<Vector3>();
@@ -55,14 +55,12 @@ public sealed class CrashEffectComponent : Component
 
     protected override void Awake()
     {
-        m_gameState = WorldState.Instance.GameState;
-        m_gameState.StateChanged += OnStateChanged;
-        OnStateChanged(m_gameState.CurrentState);
+        m_stateListener.Listen(WorldState.Instance.GameState, OnStateChanged);
     }
 
     protected override void OnDestroy()
     {
-        if (WorldState.InstanceNoCreate != null && m_gameState != null) m_gameState.StateChanged -= OnStateChanged;
+        m_stateListener.Release();
     }
 
     /// <summary>A kill starts the crash where the plane is; every other state clears it away.</summary>

@@ -14,7 +14,7 @@ public class PlayerStateComponent : Component
 {
     private readonly List<IActivationInterface> m_activations = new();
     private readonly List<IResetInterface> m_resets = new();
-    private GameState? m_gameState;
+    private readonly GameStateListener m_stateListener = new();
     private WaitForSeconds? m_restartWait;
     private float m_restartWaitSeconds = float.NaN;
 
@@ -26,14 +26,12 @@ public class PlayerStateComponent : Component
 
     protected override void Start()
     {
-        m_gameState = WorldState.Instance.GameState;
-        m_gameState.StateChanged += OnStateChanged;
-        OnStateChanged(m_gameState.CurrentState);
+        m_stateListener.Listen(WorldState.Instance.GameState, OnStateChanged);
     }
 
     protected override void OnDestroy()
     {
-        if (WorldState.InstanceNoCreate != null && m_gameState != null) m_gameState.StateChanged -= OnStateChanged;
+        m_stateListener.Release();
     }
 
     /// <summary>Reacts to the run state: Play, Killed, Reset and Finished each have a reaction; Init has none.</summary>

@@ -43,6 +43,8 @@ public sealed class StartSequenceComponent : Component
     /// <summary>The plane's visual, whose animation starts when the ramp ends.</summary>
     public PlaneVisualComponent? VisualComponent;
 
+    private readonly GameStateListener m_stateListener = new();
+
     /// <summary>Handler of the main run-state announcement: Play takes off, Reset places the plane.</summary>
     public void OnStateChanged(EGameState State)
     {
@@ -59,14 +61,13 @@ public sealed class StartSequenceComponent : Component
 
     protected override void Start()
     {
-        WorldState.Instance.GameState.StateChanged += OnStateChanged;
+        m_stateListener.Listen(WorldState.Instance.GameState, OnStateChanged, announceCurrent: false);
         Enabled = false;
     }
 
     protected override void OnDestroy()
     {
-        var world = WorldState.InstanceNoCreate;
-        if (world != null) world.GameState.StateChanged -= OnStateChanged;
+        m_stateListener.Release();
     }
 
     protected override void Update()

@@ -101,7 +101,7 @@ public class LevelGenerator : Component
 
     private readonly WaitForSeconds m_placementWait = new(PlacementInterval);
     private PresetBuild m_build = null!;
-    private GameState? m_gameState;
+    private readonly GameStateListener m_stateListener = new();
 
     protected override void Awake()
     {
@@ -120,16 +120,14 @@ public class LevelGenerator : Component
     {
         var root = WorldState.Instance;
         root.Generator = this;
-        m_gameState = root.GameState;
-        m_gameState.PreStateChanged += OnStateChanged;
-        OnStateChanged(m_gameState.CurrentState);
+        m_stateListener.Listen(root.GameState, OnStateChanged, StateAnnouncement.Pre);
     }
 
     protected override void OnDestroy()
     {
         var root = WorldState.InstanceNoCreate;
         if (root == null) return;
-        if (m_gameState != null) m_gameState.PreStateChanged -= OnStateChanged;
+        m_stateListener.Stop();
         if (root.Generator == this) root.Generator = null;
     }
 

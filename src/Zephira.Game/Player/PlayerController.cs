@@ -17,17 +17,17 @@ public class PlayerController : Component
 #pragma warning disable IDE1006 // field names as the game's design gives them
     private GameState? GameState;
 #pragma warning restore IDE1006
+    private readonly GameStateListener m_stateListener = new();
 
     protected override void Awake()
     {
         GameState = WorldState.Instance.GameState;
-        GameState.StateChanged += OnStateChanged;
-        OnStateChanged(GameState.CurrentState);
+        m_stateListener.Listen(GameState, OnStateChanged);
     }
 
     protected override void OnDestroy()
     {
-        if (WorldState.InstanceNoCreate != null && GameState != null) GameState.StateChanged -= OnStateChanged;
+        m_stateListener.Release();
     }
 
     /// <summary>Stops reading taps when the run has ended; reads them in every other state.</summary>

@@ -41,7 +41,7 @@ public class TutorialTrigger : Component
     /// <summary>Preference key of the pass count.</summary>
     public string m_tutorialKey = "GateTutorial";
 
-    private GameState? m_gameState;
+    private readonly GameStateListener m_stateListener = new();
     private bool m_loaded;
 
     /// <summary>True while the tutorial is not complete.</summary>
@@ -72,8 +72,7 @@ public class TutorialTrigger : Component
         m_loaded = true;
         while (WorldState.InstanceNoCreate == null) yield return null;
         var root = WorldState.InstanceNoCreate;
-        m_gameState = root.GameState;
-        m_gameState.StateChanged += OnStateChanged;
+        m_stateListener.Listen(root.GameState, OnStateChanged, announceCurrent: false);
         if (m_applyMod && ShouldPlayTutorial()) root.Generator?.AddModification(m_modification);
     }
 
@@ -99,7 +98,7 @@ public class TutorialTrigger : Component
     {
         // A count that was never read must not overwrite the stored one.
         if (m_loaded) SaveCount();
-        if (m_gameState != null && WorldState.InstanceNoCreate != null) m_gameState.StateChanged -= OnStateChanged;
+        m_stateListener.Release();
     }
 
     // A run that ends (a crash in the tutorial gate) takes the hint with it.

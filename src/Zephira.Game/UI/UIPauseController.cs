@@ -23,7 +23,7 @@ public class UIPauseController : Component
     /// <summary>The resume button on the pause screen.</summary>
     public UIButton? Play;
 
-    private GameState? m_gameState;
+    private readonly GameStateListener m_stateListener = new();
     private bool m_paused;
 
     /// <summary>True while the game is paused by this controller.</summary>
@@ -61,16 +61,14 @@ public class UIPauseController : Component
 
     protected override void Start()
     {
-        m_gameState = WorldState.Instance.GameState;
-        m_gameState.StateChanged += OnStateChanged;
-        OnStateChanged(m_gameState.CurrentState);
+        m_stateListener.Listen(WorldState.Instance.GameState, OnStateChanged);
         Engine.Application.PauseChanged += OnApplicationPause;
     }
 
     protected override void OnDestroy()
     {
         Engine.Application.PauseChanged -= OnApplicationPause;
-        if (WorldState.InstanceNoCreate != null && m_gameState != null) m_gameState.StateChanged -= OnStateChanged;
+        m_stateListener.Release();
     }
 
     protected override void Update()
@@ -84,7 +82,7 @@ public class UIPauseController : Component
 
     /// <summary>A run is on and its pause button is up.</summary>
     private bool CanPause =>
-        m_gameState != null && m_gameState.CurrentState == EGameState.Play && Pause != null && Pause.GameObject.ActiveSelf;
+        m_stateListener.State?.CurrentState == EGameState.Play && Pause != null && Pause.GameObject.ActiveSelf;
 
     // Losing the focus pauses silently; coming back leaves the pause screen up for the player to resume.
     private void OnApplicationPause(bool paused)

@@ -10,15 +10,13 @@ namespace Zephira.Scripts.UI;
 /// </summary>
 public abstract class UIRunListener : Component
 {
-    private GameState? m_gameState;
+    private readonly GameStateListener m_stateListener = new();
     private RunStats? m_stats;
 
     protected override void Start()
     {
         var root = WorldState.Instance;
-        m_gameState = root.GameState;
-        m_gameState.LateStateChanged += OnStateChanged;
-        OnStateChanged(m_gameState.CurrentState);
+        m_stateListener.Listen(root.GameState, OnStateChanged, StateAnnouncement.Late);
         m_stats = root.Stats;
         m_stats.StatsChanged += OnStatsChanged;
     }
@@ -26,7 +24,7 @@ public abstract class UIRunListener : Component
     protected override void OnDestroy()
     {
         if (WorldState.InstanceNoCreate == null) return;
-        if (m_gameState != null) m_gameState.LateStateChanged -= OnStateChanged;
+        m_stateListener.Stop();
         if (m_stats != null) m_stats.StatsChanged -= OnStatsChanged;
     }
 

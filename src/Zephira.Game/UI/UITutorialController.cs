@@ -28,8 +28,7 @@ public class UITutorialController : Component
     /// <summary>After this many runs the hint is retired.</summary>
     public int ShowTutorialCount = 3;
 
-    private GameState? m_gameState;
-    private bool m_subscribed;
+    private readonly GameStateListener m_stateListener = new();
     private bool m_loaded;
 
     /// <summary>Shows the hint again while it is not retired (a menu screen closed).</summary>
@@ -47,17 +46,14 @@ public class UITutorialController : Component
         ShownCount = Engine.Prefs.GetInt(TutorialKey, 0);
         m_loaded = true;
         if (ShownCount >= ShowTutorialCount) return;
-        m_gameState = WorldState.Instance.GameState;
-        m_gameState.StateChanged += OnStateChanged;
-        m_subscribed = true;
-        OnStateChanged(m_gameState.CurrentState);
+        m_stateListener.Listen(WorldState.Instance.GameState, OnStateChanged);
     }
 
     protected override void OnDestroy()
     {
         // A count that was never read must not overwrite the stored one.
         if (m_loaded) SaveCount();
-        if (m_subscribed && WorldState.InstanceNoCreate != null && m_gameState != null) m_gameState.StateChanged -= OnStateChanged;
+        m_stateListener.Release();
     }
 
     /// <summary>Handler of the main run-state announcement: the hint returns on the menu and plays when a run starts.</summary>
@@ -84,11 +80,7 @@ public class UITutorialController : Component
         ShownCount++;
         SaveCount();
         GameObject.SetActive(true);
-        if (ShownCount >= ShowTutorialCount && m_subscribed && m_gameState != null)
-        {
-            m_gameState.StateChanged -= OnStateChanged;
-            m_subscribed = false;
-        }
+        if (ShownCount >= ShowTutorialCount) m_stateListener.Stop();
     }
 
     private void SaveCount()

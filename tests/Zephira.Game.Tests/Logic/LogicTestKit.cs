@@ -38,23 +38,16 @@ internal sealed class TestItem : IPurchasable
     public void Unlock() => m_unlocked = true;
 }
 
-/// <summary>A scene listener by the house convention: subscribes when created, leaves through InstanceNoCreate.</summary>
+/// <summary>A scene listener as the game's components are: listens when created, lets go when destroyed.</summary>
 internal sealed class StateListenerComponent : Component
 {
+    private readonly GameStateListener m_stateListener = new();
+
     public List<EGameState> Seen { get; } = new();
 
-    protected override void Awake()
-    {
-        var state = WorldState.Instance.GameState;
-        state.StateChanged += OnStateChanged;
-        OnStateChanged(state.CurrentState);
-    }
+    protected override void Awake() => m_stateListener.Listen(WorldState.Instance.GameState, OnStateChanged);
 
-    protected override void OnDestroy()
-    {
-        var root = WorldState.InstanceNoCreate;
-        if (root != null) root.GameState.StateChanged -= OnStateChanged;
-    }
+    protected override void OnDestroy() => m_stateListener.Release();
 
     private void OnStateChanged(EGameState State) => Seen.Add(State);
 }
