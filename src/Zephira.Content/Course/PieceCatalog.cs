@@ -288,7 +288,7 @@ internal static class PieceCatalog
                 wanted = Vector3.Normalize(Bezier.GetFirstDerivative(p[0], p[1], p[2], p[3], t));
                 break;
             }
-            heading = Vector3.Lerp(heading, wanted, Dt * Tuning.ForwardInterpolation);
+            heading = Zephira.Engine.StableMath.Lerp(heading, wanted, Dt * Tuning.ForwardInterpolation);
             position += heading * (Tuning.PlaneSpeed * Dt);
             path.Add(position);
             if (Vector3.Dot(position - p[3], outDir) >= 0f && (after += Dt) >= settle) break;

@@ -79,7 +79,7 @@ internal static class PlaneParts
             float dp = (p.X - edge) * side, dq = (q.X - edge) * side;
             if (dp >= 0f) output[written++] = p;
             if (dp >= 0f != dq >= 0f && written < output.Length)
-                output[written++] = Vector3.Lerp(p, q, dp / (dp - dq));
+                output[written++] = StableMath.Lerp(p, q, dp / (dp - dq));
             if (written >= output.Length) break;
         }
         return written;

@@ -55,8 +55,8 @@ public sealed class CardDock : Component, IAnimatableFill
     private static void Move(Widget? widget, in Place from, in Place to, float t)
     {
         if (widget == null) return;
-        widget.SetAnchors(Vector2.Lerp(from.Anchor, to.Anchor, t));
-        widget.Pivot = Vector2.Lerp(from.Pivot, to.Pivot, t);
-        widget.AnchoredPosition = Vector2.Lerp(from.Offset, to.Offset, t);
+        widget.SetAnchors(StableMath.Lerp(from.Anchor, to.Anchor, t));
+        widget.Pivot = StableMath.Lerp(from.Pivot, to.Pivot, t);
+        widget.AnchoredPosition = StableMath.Lerp(from.Offset, to.Offset, t);
     }
 }

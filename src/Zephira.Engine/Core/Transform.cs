@@ -70,7 +70,7 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
+            StableMath.Invert(LocalToWorldMatrix, out var inv);
             return inv;
         }
     }
@@ -113,14 +113,14 @@ public sealed class Transform
         Rotation = rotation;
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 TransformPoint(Vector3 local) => StableMath.TransformPoint(local, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => StableMath.TransformPoint(world, WorldToLocalMatrix);
     /// <summary>Rotates a direction from local to world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
     /// <summary>Transforms a vector from local to world space with scale and rotation, no translation.</summary>
-    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
-    public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocalMatrix);
+    public Vector3 TransformVector(Vector3 local) => StableMath.TransformVector(local, LocalToWorldMatrix);
+    public Vector3 InverseTransformVector(Vector3 world) => StableMath.TransformVector(world, WorldToLocalMatrix);
 
     /// <summary>Rotates by Euler angles in degrees, about local axes by default.</summary>
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
@@ -218,8 +218,7 @@ public sealed class Transform
     private void Refresh()
     {
         if (!m_dirty) return;
-        var local = Matrix4x4.CreateScale(m_localScale) * Matrix4x4.CreateFromQuaternion(m_localRotation);
-        local.Translation = m_localPosition;
+        var local = StableMath.TranslationRotationScale(m_localPosition, m_localRotation, m_localScale);
         if (Parent == null)
         {
             m_localToWorld = local;
@@ -227,7 +226,7 @@ public sealed class Transform
         }
         else
         {
-            m_localToWorld = local * Parent.LocalToWorldMatrix;
+            m_localToWorld = StableMath.Multiply(local, Parent.LocalToWorldMatrix);
             m_worldRotation = Quaternion.Normalize(Parent.Rotation * m_localRotation);
         }
         m_dirty = false;

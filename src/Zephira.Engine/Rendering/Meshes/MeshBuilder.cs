@@ -75,15 +75,15 @@ public sealed partial class MeshBuilder
     /// </summary>
     public MeshBuilder AddMesh(Mesh mesh, Matrix4x4 transform, Color? tint = null)
     {
-        if (!Matrix4x4.Invert(transform, out var inverse)) inverse = transform;
+        if (!StableMath.Invert(transform, out var inverse)) inverse = transform;
         var normalMatrix = Matrix4x4.Transpose(inverse);
         bool mirrored = transform.GetDeterminant() < 0f;
         int start = m_positions.Count;
         for (int k = 0; k < mesh.Positions.Length; k++)
         {
-            var n = Vector3.TransformNormal(mesh.Normals[k], normalMatrix);
+            var n = StableMath.TransformVector(mesh.Normals[k], normalMatrix);
             float len = n.Length();
-            m_positions.Add(Vector3.Transform(mesh.Positions[k], transform));
+            m_positions.Add(StableMath.TransformPoint(mesh.Positions[k], transform));
             m_normals.Add(len > 1e-12f ? n / len : Vector3.Zero);
             m_colors.Add(tint.HasValue ? mesh.Colors[k] * tint.Value : mesh.Colors[k]);
         }
@@ -100,9 +100,7 @@ public sealed partial class MeshBuilder
     /// <summary>Adds a copy of <paramref name="mesh"/> scaled, rotated and then moved.</summary>
     public MeshBuilder AddMesh(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color? tint = null)
     {
-        var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation);
-        m.Translation = position;
-        return AddMesh(mesh, m, tint);
+        return AddMesh(mesh, StableMath.TranslationRotationScale(position, rotation, scale), tint);
     }
 
     /// <summary>A new mesh holding a copy of everything added so far.</summary>
