@@ -71,6 +71,7 @@ public static class OverlayContent
 
         var hud = root.AddComponent<HUDController>();
         var score = root.AddComponent<UIHighScoreComponent>();
+        var returning = root.AddComponent<ReturningPlayerMenu>();
         var result = new OverlayHud(root, canvas, hud, score);
 
         BuildStats(root, result);
@@ -95,6 +96,7 @@ public static class OverlayContent
         hud.TapToStart = result.TapToStart;
         hud.StatsHUD = result.StatsHUD;
         hud.MainHUD = result.MainHUD;
+        returning.MainHUD = result.MainHUD;
         result.ShopButton.OnClick.AddListener(hud.ShowPlanesShop);
         result.ChallengesButton.OnClick.AddListener(hud.OnShowChallenges);
         result.SettingsButton.OnClick.AddListener(hud.ShowSettings);

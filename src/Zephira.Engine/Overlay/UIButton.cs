@@ -62,7 +62,12 @@ public sealed class UIButton : Component
         if (IsActiveAndEnabled && IsInteractableInHierarchy) OnClick.InvokeLogged(Engine.Log, this);
     }
 
-    protected internal override void OnEnable() => Engine.Overlay.Register(this);
+    // Tinted at once, so a button shown during a frame is drawn in its state colour in that very frame.
+    protected internal override void OnEnable()
+    {
+        Engine.Overlay.Register(this);
+        ApplyTint();
+    }
 
     protected internal override void OnDisable()
     {

@@ -121,7 +121,7 @@ public class KeyboardPathTests
     [Fact]
     public void AtAFreshStartTheKeysReachTheSettingsBeforeTheFirstRun()
     {
-        using var f = new OverlayFixture(new Vector2(1280, 720));
+        using var f = new OverlayFixture(new Vector2(1280, 720), freshSave: true);
         Assert.False(f.Overlay.MainHUD.ActiveSelf);
 
         Press(f, NavigationKeys.Right);

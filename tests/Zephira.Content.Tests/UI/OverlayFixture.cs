@@ -8,11 +8,20 @@ namespace Zephira.Content.Tests.UI;
 /// <summary>A headless game in a window of a given size with the level's overlay built and started.</summary>
 internal sealed class OverlayFixture : GameFixture
 {
-    public OverlayFixture(Vector2 window, int bestGates = 0, int crystals = 0) : base(label: "overlay")
+    /// <summary>A save that has banked runs with these totals, or with <paramref name="freshSave"/> an empty one.</summary>
+    public OverlayFixture(Vector2 window, int bestGates = 0, int crystals = 0, bool freshSave = false,
+        IReadOnlyDictionary<string, int>? stored = null) : base(label: "overlay")
     {
         Context.Rendering.ScreenSize = window;
-        Context.Prefs.SetInt(PlayerProgress.GatesKey, bestGates);
-        Context.Prefs.SetInt(PlayerProgress.CrystalsKey, crystals);
+        if (stored != null)
+        {
+            foreach (var (key, value) in stored) Context.Prefs.SetInt(key, value);
+        }
+        if (!freshSave)
+        {
+            Context.Prefs.SetInt(PlayerProgress.GatesKey, bestGates);
+            Context.Prefs.SetInt(PlayerProgress.CrystalsKey, crystals);
+        }
         Overlay = OverlayContent.BuildHud(Context);
         Host.RunFrames(1);
     }

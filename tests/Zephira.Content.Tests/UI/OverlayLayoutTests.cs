@@ -3,6 +3,7 @@ using Zephira.Content.UI;
 using Zephira.Engine;
 using Zephira.Engine.Overlay;
 using Zephira.Scripts.Logic;
+using Zephira.Scripts.Logic.Challenges;
 
 namespace Zephira.Content.Tests.UI;
 
@@ -130,14 +131,53 @@ public class OverlayLayoutTests
         Assert.False(f.Overlay.StatsHUD.ActiveSelf);
     }
 
+    /// <summary>Window shapes from wide and low to tall and narrow.</summary>
+    public static TheoryData<int, int> SevenShapes() => new()
+    {
+        { 1280, 720 }, { 540, 960 }, { 1920, 1080 }, { 800, 800 }, { 2560, 1080 }, { 720, 1280 }, { 1280, 400 },
+    };
+
+    public static TheoryData<int, int, bool> SevenShapesFreshAndBanked()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var row in SevenShapes())
+        {
+            data.Add((int)row[0], (int)row[1], true);
+            data.Add((int)row[0], (int)row[1], false);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(540, 960)]
-    [InlineData(1920, 1080)]
-    [InlineData(800, 800)]
-    [InlineData(2560, 1080)]
-    [InlineData(720, 1280)]
-    [InlineData(1280, 400)]
+    [MemberData(nameof(SevenShapesFreshAndBanked))]
+    public void ABankedSaveHasThePlanesAndChallengesOnTheTitleCardFromTheFirstFrame(int width, int height, bool freshSave)
+    {
+        // The first challenge waits to be collected, so its badge is up.
+        var stored = new Dictionary<string, int> { ["CH.1.Current"] = 5, ["CH.1.State"] = (int)EChallengeState.Completed };
+        using var f = new OverlayFixture(new Vector2(width, height), bestGates: 12, crystals: 1347, freshSave: freshSave, stored: stored);
+
+        var drawn = f.Drawn();
+
+        var shop = f.Overlay.ShopButton.GetComponent<UIImage>()!;
+        var challenges = f.Overlay.ChallengesButton.GetComponent<UIImage>()!;
+        Assert.Equal(!freshSave, drawn.Contains(shop));
+        Assert.Equal(!freshSave, drawn.Contains(challenges));
+        Assert.Contains(f.Overlay.SettingsButton.GetComponent<UIImage>()!, drawn);
+        if (freshSave) return;
+        var window = new Rect(0f, 0f, width, height);
+        var card = f.Overlay.TapToStart.Transform.Find("TitleCard")!.GameObject.GetComponent<UIImage>()!;
+        foreach (var button in new[] { shop, challenges })
+        {
+            Assert.True(Inside(button.ScreenRect, window), $"{Path(button)} at {button.ScreenRect} leaves the {width}x{height} window");
+            Assert.False(Overlap(button.ScreenRect, card.ScreenRect), $"{Path(button)} overlaps the title card");
+        }
+        var badge = f.Overlay.ChallengesButton.Transform.Find("Exclamation")!.GameObject.GetComponent<UIImage>()!;
+        Assert.Contains(badge, drawn);
+        Assert.Equal("12", f.Overlay.Hud.BestGates!.Text);
+    }
+
+    [Theory]
+    [MemberData(nameof(SevenShapes))]
     public void DuringARunNothingCoversTheCourseAheadOfThePlane(int width, int height)
     {
         using var f = new OverlayFixture(new Vector2(width, height), bestGates: 999, crystals: 99990);
