@@ -13,9 +13,7 @@ namespace Oxbel;
 /// </summary>
 public static class OxbelStartup
 {
-    /// <summary>Runs the start-up with the process environment.</summary>
-    public static void Run(EngineContext context) => Run(context, Environment.GetEnvironmentVariable);
-
+    /// <summary>Runs the start-up; <paramref name="getEnvironmentVariable"/> reads the process environment (the executable passes it in).</summary>
     public static void Run(EngineContext context, Func<string, string?> getEnvironmentVariable)
     {
         ArgumentNullException.ThrowIfNull(context);

@@ -14,11 +14,11 @@ public class GameFixture : IDisposable
     private readonly TempFolder m_folder;
     private bool m_disposed;
 
-    public GameFixture(int seed = 1, float frameTime = 1f / 60f, bool developmentBuild = true, string label = "test")
+    public GameFixture(int seed = 1, float frameTime = 1f / 60f, bool developmentBuild = true, string label = "test", TimeProvider? clock = null)
     {
         m_folder = new TempFolder(label);
         Log = Log.CreateSilent();
-        Context = new EngineContext(new PlatformInfo(DataDir, "test-device", developmentBuild), Log, seed);
+        Context = new EngineContext(new PlatformInfo(DataDir, "test-device", developmentBuild), Log, seed, clock);
         Host = new HeadlessHost(Context, frameTime);
     }
 

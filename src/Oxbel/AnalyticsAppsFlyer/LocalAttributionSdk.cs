@@ -146,12 +146,13 @@ public sealed class LocalAttributionSdk : IAttributionSdk
         if (m_install != null) return m_install;
 
         m_firstLaunch = true;
-        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        DateTimeOffset installed = m_context.Clock.GetUtcNow();
+        long now = installed.ToUnixTimeMilliseconds();
         long digits = RandomNumberGenerator.GetInt32(100_000_000, 900_000_000) * 10_000_000_000L + RandomNumberGenerator.GetInt32(1_000_000_000);
         m_install = new InstallRecord
         {
             InstallId = now.ToString(CultureInfo.InvariantCulture) + "-" + digits.ToString("D19", CultureInfo.InvariantCulture),
-            InstallTime = DateTimeOffset.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
+            InstallTime = installed.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
         };
         WriteInstall(path, m_install);
         return m_install;

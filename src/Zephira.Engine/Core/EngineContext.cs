@@ -19,10 +19,11 @@ public sealed class EngineContext : IDisposable
     [ThreadStatic] private static EngineContext? s_current;
     private bool m_shutDown;
 
-    public EngineContext(PlatformInfo platform, Log log, int seed = 0)
+    public EngineContext(PlatformInfo platform, Log log, int seed = 0, TimeProvider? clock = null)
     {
         Platform = platform;
         Log = log;
+        Clock = clock ?? TimeProvider.System;
         Log.IsDevelopmentBuild = platform.IsDevelopmentBuild;
         Time = new GameTime();
         Random = new GameRandom(seed);
@@ -50,6 +51,12 @@ public sealed class EngineContext : IDisposable
     public PlatformInfo Platform { get; }
     public Log Log { get; }
     public GameTime Time { get; }
+
+    /// <summary>
+    /// The wall clock, for what is stamped with a real date or time (an install's time, the day of a
+    /// daily course); never for timing play, which reads <see cref="Time"/>. Tests pass their own.
+    /// </summary>
+    public TimeProvider Clock { get; }
     public GameRandom Random { get; }
     public PreferenceStore Prefs { get; }
     public SceneManager Scenes { get; }

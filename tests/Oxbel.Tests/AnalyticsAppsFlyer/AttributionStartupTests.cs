@@ -175,12 +175,15 @@ public class AttributionStartupTests
     [Fact]
     public void The_install_id_is_kept_across_starts_and_only_the_first_launch_says_so()
     {
-        using var f = new OxbelFixture();
+        var clock = new FixedClock(new DateTimeOffset(2026, 3, 14, 15, 9, 26, 535, TimeSpan.FromHours(2)));
+        using var f = new OxbelFixture(clock: clock);
         var sdk = StartWith(f);
         string id = OxbelAnalyticsAppsFlyer.UserId;
-        Assert.Matches("^[0-9]{13}-[0-9]{19}$", id);
+        Assert.Matches("^" + clock.Now.ToUnixTimeMilliseconds() + "-[0-9]{19}$", id);
+        Assert.Contains("\"install_time\":\"2026-03-14 13:09:26.535\"", sdk.ConversionData(), StringComparison.Ordinal);
         Assert.Contains("\"is_first_launch\":true", sdk.ConversionData(), StringComparison.Ordinal);
 
+        clock.Now = clock.Now.AddDays(1);
         var nextStart = new LocalAttributionSdk(f.Context);
 
         Assert.Equal(id, nextStart.GetInstallId());

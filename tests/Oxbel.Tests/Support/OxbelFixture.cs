@@ -7,7 +7,7 @@ public sealed class OxbelFixture : GameFixture
 {
     public const string DeviceId = "test-device";
 
-    public OxbelFixture(bool developmentBuild = true) : base(developmentBuild: developmentBuild, label: "oxbel")
+    public OxbelFixture(bool developmentBuild = true, TimeProvider? clock = null) : base(developmentBuild: developmentBuild, label: "oxbel", clock: clock)
     {
         Log.LineLogged += (level, text) =>
         {

@@ -51,6 +51,9 @@ public static class CallbackExtensionMethods
     {
         var log = EngineContext.CurrentOrNull?.Log;
         if (log != null) log.Error(e.ToString());
+        // With no engine context there is no log to write to, and a listener's failure must not vanish.
+#pragma warning disable RS0030
         else Console.Error.WriteLine(e);
+#pragma warning restore RS0030
     }
 }
