@@ -8,6 +8,7 @@ public sealed class LaunchOptions
     public const string Usage =
         "Usage: Zephira [options]\n" +
         "  --help               show this help and exit\n" +
+        "  --version            print the version and exit\n" +
         "  --data-dir DIR       folder for saves, the log and the device id (default: $ZEPHIRA_DATA_DIR if set,\n" +
         "                       else the per-user data folder)\n" +
         "  --seed N             seed of the shared random source (integer)\n" +
@@ -27,6 +28,7 @@ public sealed class LaunchOptions
         "Environment: ZEPHIRA_DATA_DIR moves the data folder; ZEPHIRA_ATTRIBUTION_DEV_KEY supplies the attribution key.";
 
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public int Width { get; private set; } = 1280;
@@ -63,6 +65,9 @@ public sealed class LaunchOptions
                 case "--help":
                 case "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Value();

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Zephira.Engine;
 using Zephira.Engine.Diagnostics;
 using Zephira.Engine.Hosting;
@@ -27,6 +29,11 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Zephira " + BuildVersion.Text);
+            return 0;
+        }
         if (options.AudioOutPath != null && !AudioOutTarget.Check(options.AudioOutPath, out error))
         {
             Console.Error.WriteLine($"Zephira: {error}");
@@ -46,6 +53,7 @@ public static class Program
         }
 
         using var log = new Log(platform.LogPath, echoToConsole: true);
+        log.Info($"Zephira {BuildVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, {(RuntimeFeature.IsDynamicCodeSupported ? ".NET " + Environment.Version : "native")})");
         // The console stays quiet unless something is wrong; the log file keeps every line.
         log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         foreach (var w in platform.Warnings) log.Warning(w);

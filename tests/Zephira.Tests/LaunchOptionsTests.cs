@@ -30,6 +30,14 @@ public class LaunchOptionsTests
         Assert.True(LaunchOptions.Parse(new[] { "--headless", "--verbose" }, out _)!.Verbose);
     }
 
+    [Fact]
+    public void Version_is_asked_for_by_its_option_and_is_a_plain_release_number()
+    {
+        Assert.True(LaunchOptions.Parse(new[] { "--version" }, out _)!.ShowVersion);
+        Assert.False(LaunchOptions.Parse(Array.Empty<string>(), out _)!.ShowVersion);
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Zephira.Engine.Diagnostics.BuildVersion.Text);
+    }
+
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--seed needs an integer", "--seed", "abc")]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zephira.Engine;
+using Zephira.Engine.Diagnostics;
 using Zephira.Engine.Overlay;
 using Zephira.Scripts;
 using Zephira.Scripts.UI;
@@ -55,6 +56,8 @@ public sealed class SettingsPanel
         var close = RoundButton(card.GameObject, "CloseButton", "close", 96f);
         close.GetComponent<UIImage>()!.Place(OverlayContent.TopRight, new Vector2(96f, 96f), new Vector2(-28f, 28f));
         close.OnClick.AddListener(result.Hud.OnCloseSettings);
+        Label(card.GameObject, "Version", "VERSION " + BuildVersion.Text, OverlayStyle.SmallText, OverlayStyle.Ink)
+            .Place(OverlayContent.Bottom, new Vector2(600f, 36f), new Vector2(0f, -2f));
 
         var rows = Child(card.GameObject, "Rows").AddComponent<RectNode>();
         rows.Stretch(Inset, TitleHeight, Inset, BottomPadding);
