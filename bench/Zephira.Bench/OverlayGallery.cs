@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zephira.Content.UI;
 using Zephira.Engine;
 using Zephira.Engine.Diagnostics;
 using Zephira.Engine.Overlay;
@@ -53,11 +54,11 @@ internal static class OverlayGallery
             var root = new GameObject(context, "Canvas");
             root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280f, 720f);
 
-            var icons = OverlayIcons.Names;
+            var icons = OverlayIconShapes.All;
             for (int i = 0; i < icons.Count; i++)
             {
                 var image = Add<UIImage>(context, root, new Vector2(30f + 90f * (i % 7), 30f + 90f * (i / 7)), new Vector2(64f, 64f));
-                image.IconName = icons[i];
+                image.Icon = icons[i];
                 image.Color = i % 2 == 0 ? Color.White : new Color(1f, 0.85f, 0.3f);
             }
 

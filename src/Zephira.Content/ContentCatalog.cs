@@ -24,5 +24,6 @@ public static class ContentCatalog
         Planes.PlaneContent.Register,
         Scenes.Level01Scene.Register,
         Configs.ConfigContent.Register,
+        UI.ScreenshotNoteContent.Register,
     };
 }

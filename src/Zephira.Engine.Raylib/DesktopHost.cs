@@ -197,7 +197,7 @@ public sealed class DesktopHost : GameHost
         Context.Display.Report(WindowSetup.IsFullscreen);
         if (m_raw.F12Pressed)
         {
-            m_pendingScreenshot = ScreenshotNote.FreePath(m_dataFolder, DateTime.Now);
+            m_pendingScreenshot = ScreenshotNote.FreePath(m_dataFolder, Context.Clock.GetLocalNow().DateTime);
             m_noteForPending = true;
         }
         UpdateScreenSize();
@@ -245,7 +245,7 @@ public sealed class DesktopHost : GameHost
             if (SaveScreenshot(path) && m_noteForPending) m_note.Show(Stopwatch.GetElapsedTime(m_startTimestamp).TotalSeconds);
             m_noteForPending = false;
         }
-        m_note.Draw(m_font, Stopwatch.GetElapsedTime(m_startTimestamp).TotalSeconds, Context.Rendering.ScreenSize);
+        m_note.Draw(Context.Overlay.ScreenshotNote, m_font, Stopwatch.GetElapsedTime(m_startTimestamp).TotalSeconds, Context.Rendering.ScreenSize);
     }
 
     private readonly long m_startTimestamp = Stopwatch.GetTimestamp();

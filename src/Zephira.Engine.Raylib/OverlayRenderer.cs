@@ -97,7 +97,7 @@ public sealed class OverlayRenderer
         var r = image.ScreenRect;
         if (r.Width <= 0f || r.Height <= 0f) return;
         WidgetsDrawn++;
-        if (image.IconName is { } icon)
+        if (image.Icon is { } icon)
         {
             OverlayIcons.Draw(icon, r, c);
             return;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Zephira.Engine;
 using Zephira.Engine.Input;
+using Zephira.Engine.Overlay;
 
 namespace Zephira.Engine.Raylib.Tests;
 
@@ -209,19 +211,32 @@ public sealed class ElfSymbolsTests
 
 public sealed class ScreenshotNoteTests
 {
+    private static readonly ScreenshotNoteLook Look = new()
+    {
+        Text = "saved",
+        ShowSeconds = 2.0,
+        FadeSeconds = 0.5,
+        CenterY = 0.5f,
+        TextShare = 0.05f,
+        MinTextSize = 10f,
+        MaxTextSize = 30f,
+        Background = Color.Black,
+        TextColor = Color.White,
+    };
+
     [Theory]
     [InlineData(-0.1, 0f)]
     [InlineData(0.0, 1f)]
     [InlineData(1.0, 1f)]
-    [InlineData(ScreenshotNote.ShowSeconds - ScreenshotNote.FadeSeconds / 2, 0.5f)]
-    [InlineData(ScreenshotNote.ShowSeconds, 0f)]
+    [InlineData(1.75, 0.5f)]
+    [InlineData(2.0, 0f)]
     [InlineData(30.0, 0f)]
     public void The_note_shows_then_fades_out(double since, float opacity)
     {
         var note = new ScreenshotNote();
-        Assert.Equal(0f, note.Opacity(5.0)); // never shown
+        Assert.Equal(0f, note.Opacity(Look, 5.0)); // never shown
         note.Show(10.0);
-        Assert.Equal(opacity, note.Opacity(10.0 + since), 3);
+        Assert.Equal(opacity, note.Opacity(Look, 10.0 + since), 3);
     }
 
     [Fact]
@@ -233,17 +248,5 @@ public sealed class ScreenshotNoteTests
 
         Assert.Equal(new[] { "zephira-20261223-174532.png", "zephira-20261223-174532-2.png", "zephira-20261223-174532-3.png" },
             taken.Select(Path.GetFileName).ToArray());
-    }
-
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(540, 960)]
-    public void The_note_sits_low_in_the_middle_inside_the_window(int width, int height)
-    {
-        var (pill, size) = ScreenshotNote.Place(new System.Numerics.Vector2(width, height), 8f);
-        Assert.InRange(size, 14f, 40f);
-        Assert.Equal(width / 2f, pill.Center.X, 1);
-        Assert.True(pill.Y > height * 0.7f && pill.YMax < height * 0.84f, $"{pill}");
-        Assert.True(pill.X > 0f && pill.XMax < width);
     }
 }

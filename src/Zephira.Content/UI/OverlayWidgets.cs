@@ -58,11 +58,11 @@ internal static class OverlayWidgets
         return label;
     }
 
-    /// <summary>One of the backend's vector icons, letting taps through.</summary>
+    /// <summary>One of the overlay's icons (<see cref="OverlayIconShapes"/>), letting taps through.</summary>
     public static UIImage Icon(GameObject parent, string name, string icon, Color color)
     {
         var image = Child(parent, name).AddComponent<UIImage>();
-        image.IconName = icon;
+        image.Icon = OverlayIconShapes.Named(icon);
         image.Color = color;
         image.RaycastTarget = false;
         return image;

@@ -13,7 +13,7 @@ public sealed partial class OverlaySystem
         var list = m_drawList;
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            if (list[i] is not UIImage image || image.IconName != null || image.Shape != ImageShape.Rectangle) continue;
+            if (list[i] is not UIImage image || image.Icon != null || image.Shape != ImageShape.Rectangle) continue;
             if (image.FillAmount < 1f || image.DrawColor.A < 1f) continue;
             var r = image.ScreenRect;
             if (r.X <= 0f && r.Y <= 0f && r.XMax >= screenSize.X && r.YMax >= screenSize.Y) return i;

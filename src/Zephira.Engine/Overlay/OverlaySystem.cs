@@ -26,6 +26,9 @@ public sealed partial class OverlaySystem
         m_clicked = new UIButton?[PressSlots];
     }
 
+    /// <summary>The note a window shows after a screenshot is saved; null shows none.</summary>
+    public ScreenshotNoteLook? ScreenshotNote { get; set; }
+
     /// <summary>Visible drawn widgets (active, enabled, group alpha above 0) in draw order, back to front; rebuilt by each layout pass.</summary>
     public IReadOnlyList<Widget> DrawList => m_drawList;
 

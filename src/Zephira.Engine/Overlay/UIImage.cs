@@ -13,9 +13,7 @@ public enum ImageShape
 }
 
 /// <summary>
-/// A filled shape in the widget's rectangle, optionally showing a named vector icon (drawn by the
-/// backend) such as "pause", "play", "gear", "music", "sound", "close", "arrow-left", "arrow-right",
-/// "crystal", "trophy" or "plane".
+/// A filled shape in the widget's rectangle, or a <see cref="VectorIcon"/> in its colour.
 /// </summary>
 public sealed class UIImage : Graphic, Zephira.Engine.Animation.IAnimatableFill
 {
@@ -62,8 +60,8 @@ public sealed class UIImage : Graphic, Zephira.Engine.Animation.IAnimatableFill
     /// <summary>The edge's width in window pixels as of the last layout pass.</summary>
     public float ScreenOutlineWidth => OutlineWidth > 0f ? MathF.Max(1f, OutlineWidth * Scale) : 0f;
 
-    /// <summary>Name of a vector icon drawn in the image's colour instead of the shape; null draws the shape.</summary>
-    public string? IconName { get; set; }
+    /// <summary>A vector icon drawn in the image's colour instead of the shape; null draws the shape.</summary>
+    public VectorIcon? Icon { get; set; }
 
     /// <summary>Images catch the pointer unless told not to.</summary>
     public override bool RaycastTarget { get; set; } = true;

@@ -26,8 +26,8 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>World-space bounding sphere, for culling.</summary>
-    internal abstract bool TryGetBounds(out Vector3 center, out float radius);
+    /// <summary>World-space bounding sphere, for culling; false when there is nothing to draw.</summary>
+    public abstract bool TryGetBounds(out Vector3 center, out float radius);
 }
 
 /// <summary>Draws a mesh with a material at the object's transform.</summary>
@@ -49,7 +49,7 @@ public sealed class MeshRenderer : Renderer
 
     public bool CastShadows { get; set; }
 
-    internal override bool TryGetBounds(out Vector3 center, out float radius)
+    public override bool TryGetBounds(out Vector3 center, out float radius)
     {
         if (Mesh == null)
         {
@@ -145,7 +145,7 @@ public sealed class TrailRenderer : Renderer
         m_count++;
     }
 
-    internal override bool TryGetBounds(out Vector3 center, out float radius)
+    public override bool TryGetBounds(out Vector3 center, out float radius)
     {
         center = Transform.Position;
         radius = 1e6f;

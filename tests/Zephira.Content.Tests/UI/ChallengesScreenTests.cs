@@ -212,7 +212,7 @@ public class ChallengesScreenTests
         for (var t = text.Transform.Parent; t != null; t = t.Parent)
         {
             var image = t.GameObject.GetComponent<UIImage>();
-            if (image != null && image.Enabled && image.IconName == null) return image;
+            if (image != null && image.Enabled && image.Icon == null) return image;
         }
         throw new InvalidOperationException($"\"{text.Text}\" has no surface under it");
     }

@@ -48,7 +48,7 @@ public class OverlayContrastTests
                     double ratio = Contrast(ink, behind);
                     Assert.True(ratio >= 4.5, $"\"{text.Text}\" ({moment}) has {ratio:0.00}:1 against {behind} over the ground {ground}");
                 }
-                else if (widget is UIImage { IconName: null, Shape: ImageShape.RoundedRectangle } panel && !OnAnotherSurface(drawn, i))
+                else if (widget is UIImage { Icon: null, Shape: ImageShape.RoundedRectangle } panel && !OnAnotherSurface(drawn, i))
                 {
                     Assert.True(panel.OutlineWidth > 0f || panel.ShadowColor.A > 0f, $"{panel.GameObject.Name} has neither edge nor shadow");
                     double face = Contrast(Over(panel.DrawColor, ground), ground);
@@ -74,7 +74,7 @@ public class OverlayContrastTests
     {
         var colour = ground;
         for (int i = 0; i < index; i++)
-            if (drawn[i] is UIImage { IconName: null } image && image.ScreenRect.Contains(point))
+            if (drawn[i] is UIImage { Icon: null } image && image.ScreenRect.Contains(point))
                 colour = Over(image.DrawColor, colour);
         return colour;
     }
@@ -83,7 +83,7 @@ public class OverlayContrastTests
     {
         var centre = drawn[index].ScreenRect.Center;
         for (int i = 0; i < index; i++)
-            if (drawn[i] is UIImage { IconName: null } image && image.ScreenRect.Contains(centre) && image.DrawColor.A > 0.5f) return true;
+            if (drawn[i] is UIImage { Icon: null } image && image.ScreenRect.Contains(centre) && image.DrawColor.A > 0.5f) return true;
         return false;
     }
 

@@ -45,7 +45,7 @@ public sealed class CoverTests : IDisposable
             case Change.ColourTranslucent: cover.Color = cover.Color.WithAlpha(0.99f); break;
             case Change.RoundedCorners: cover.Shape = ImageShape.RoundedRectangle; break;
             case Change.PartlyFilled: cover.FillAmount = 0.9f; break;
-            case Change.Icon: cover.IconName = "pause"; break;
+            case Change.Icon: cover.Icon = new VectorIcon("pause", [IconPart.Box(6f, 4f, 10f, 20f)]); break;
             case Change.InsetByAPixel: cover.Stretch(1f, 0f, 0f, 0f); break;
             case Change.Inactive: group.GameObject.SetActive(false); break;
         }
