@@ -8,7 +8,9 @@ namespace Zephira.Content.UI;
 /// <summary>
 /// Carries a card between two places given by anchors, so that it lands right whatever the window's
 /// shape: its resting place (0, a corner) and its shown place (1, the middle). An animation drives the
-/// way between them through the fill track; a badge on the card moves from above it to under it.
+/// way between them through the fill track; a badge on the card moves from above it to under it. The
+/// shown place can be worked out for the window instead, so the card and its badge keep clear of the
+/// plane and the gate at it (<see cref="PlaneClearance"/>).
 /// </summary>
 public sealed class CardDock : Component, IAnimatableFill
 {
@@ -27,6 +29,15 @@ public sealed class CardDock : Component, IAnimatableFill
     public Place CardShown;
     public Place BadgeRest;
     public Place BadgeShown;
+
+    /// <summary>Whether the shown place is worked out for the window, clear of the plane and its gate.</summary>
+    public bool ShownClearOfPlane;
+
+    /// <summary>The card with its badge as shown, in reference pixels.</summary>
+    public Vector2 ShownGroupSize;
+
+    /// <summary>The shown card's centre from the centre of <see cref="ShownGroupSize"/>, in reference pixels.</summary>
+    public Vector2 ShownCardOffset;
 
     /// <summary>How far along the way the card is: 0 at rest, 1 shown.</summary>
     public float Amount
@@ -48,8 +59,19 @@ public sealed class CardDock : Component, IAnimatableFill
     /// <summary>Puts the card and the badge where <see cref="Amount"/> says.</summary>
     public void Apply()
     {
+        if (ShownClearOfPlane)
+        {
+            var centre = PlaneClearance.GroupCentre(Engine.Rendering.ScreenSize, ShownGroupSize) + ShownCardOffset;
+            CardShown = new Place(OverlayContent.Middle, OverlayContent.Middle, centre);
+        }
         Move(Card, CardRest, CardShown, m_amount);
         Move(Badge, BadgeRest, BadgeShown, m_amount);
+    }
+
+    // The window may change while the card is shown.
+    protected override void LateUpdate()
+    {
+        if (ShownClearOfPlane && m_amount > 0f) Apply();
     }
 
     private static void Move(Widget? widget, in Place from, in Place to, float t)

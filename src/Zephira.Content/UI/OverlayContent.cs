@@ -138,10 +138,13 @@ public static class OverlayContent
         dock.Badge = badge.GetComponent<UIImage>();
         var margin = new Vector2(CounterMargin, -CounterMargin);
         dock.CardRest = new CardDock.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), margin);
-        // High enough that the crash under the plane stays in view, the badge under the card included.
-        dock.CardShown = new CardDock.Place(new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        // Beside the crash, or above it, the badge under the card included: the gate and the plane stay in view.
         dock.BadgeRest = new CardDock.Place(new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(14f, 0f));
-        dock.BadgeShown = new CardDock.Place(Bottom, Top, new Vector2(0f, 12f));
+        dock.BadgeShown = new CardDock.Place(Bottom, Top, new Vector2(0f, BadgeGap));
+        dock.ShownClearOfPlane = true;
+        float cardHeight = CounterCardSize.Y * ScoreScale;
+        dock.ShownGroupSize = new Vector2(MathF.Max(CounterCardSize.X, BadgeSize.X), CounterCardSize.Y + BadgeGap + BadgeSize.Y) * ScoreScale;
+        dock.ShownCardOffset = new Vector2(0f, (cardHeight - dock.ShownGroupSize.Y) * 0.5f);
         dock.Apply();
 
         var animation = panel.AddComponent<AnimationPlayer>();
@@ -151,6 +154,8 @@ public static class OverlayContent
         var pause = RoundButton(stats, "PauseButton", "pause", 128f);
         pause.GetComponent<UIImage>()!.Place(TopRight, new Vector2(128f, 128f), new Vector2(-36f, 36f));
         result.PauseButton = pause;
+
+        CrashNote.Build(root, stats, result);
 
         result.StatsHUD = stats;
         result.ScorePanel = panel;
@@ -167,11 +172,14 @@ public static class OverlayContent
 
     private const string ScoreDockName = "Dock";
 
+    private static readonly Vector2 BadgeSize = new(380f, 68f);
+    private const float BadgeGap = 12f;
+
     /// <summary>"NEW BEST!" on an orange pill by the score card; it pops in each time it is shown.</summary>
     private static GameObject BuildBadge(GameObject panel)
     {
         var pill = Surface(panel, "HighScore", OverlayStyle.Accent, 34f);
-        pill.SizeDelta = new Vector2(380f, 68f);
+        pill.SizeDelta = BadgeSize;
         var badge = pill.GameObject;
 
         Icon(badge, "Trophy", "trophy", OverlayStyle.OnAccent)

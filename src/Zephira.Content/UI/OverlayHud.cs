@@ -77,6 +77,9 @@ public sealed class OverlayHud
     /// <summary>The card of the run's counters; carries the score group and the "ShowScore" clip.</summary>
     public GameObject ScorePanel { get; internal set; } = null!;
 
+    /// <summary>The note beside the sign of the gate that ended the run, saying which way it wanted the plane.</summary>
+    public GameObject CrashNote { get; internal set; } = null!;
+
     /// <summary>The new-best badge under the score card.</summary>
     public GameObject HighScoreBadge { get; internal set; } = null!;
 

@@ -9,16 +9,19 @@ namespace Zephira.Content.UI;
 /// <summary>The pause screen: the game dimmed behind a card with "PAUSED" and the resume button.</summary>
 internal static class PauseScreen
 {
+    private static readonly Vector2 CardSize = new(720f, 460f);
+
     public static void Build(GameObject root, OverlayHud result)
     {
         var scope = Screen(root, "PauseScreen");
         var screen = scope.GameObject;
 
-        var card = Card(screen, "Card", new Vector2(720f, 460f));
-        // Above the plane, which stays in view.
-        card.SetAnchors(new Vector2(0.5f, 0.36f));
-        card.Pivot = OverlayContent.Middle;
+        var card = Card(screen, "Card", CardSize);
         var go = card.GameObject;
+        // Beside the plane and the gate at it, or above them: both stay in view.
+        var place = go.AddComponent<ClearOfPlane>();
+        place.Target = card;
+        place.Size = CardSize;
         Label(go, "Title", "PAUSED", OverlayStyle.ScreenTitleText + 16f, OverlayStyle.Ink)
             .Place(OverlayContent.Top, new Vector2(640f, 100f), new Vector2(0f, 40f));
         Label(go, "Hint", "Esc or P to resume", OverlayStyle.SmallText, OverlayStyle.InkSoft)

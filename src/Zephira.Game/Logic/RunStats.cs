@@ -1,3 +1,5 @@
+using Zephira.Scripts.Components;
+
 namespace Zephira.Scripts.Logic;
 
 /// <summary>The run's counters after a change.</summary>
@@ -39,6 +41,9 @@ public sealed class RunStats
     /// <summary>Crystals picked up in the current run.</summary>
     public int Crystals { get; private set; }
 
+    /// <summary>What the gate that ended the run demanded; null while no gate has ended it.</summary>
+    public FlipState? MissedGate { get; private set; }
+
     /// <summary>Both counters after every change.</summary>
     public event StatsChangedDelegate StatsChanged;
 
@@ -73,6 +78,12 @@ public sealed class RunStats
         BarrelRoll();
     }
 
+    /// <summary>
+    /// Records the demand of a gate that the plane met the wrong way up, before that gate ends the run,
+    /// so the screens can say why the run ended. A new run or a reset forgets it.
+    /// </summary>
+    public void NotifyGateMissed(FlipState Demanded) => MissedGate = Demanded;
+
     /// <summary>Zeroes both counters without any announcement (the run has been banked).</summary>
     public void ClearProgressSilently()
     {
@@ -82,6 +93,7 @@ public sealed class RunStats
 
     private void OnStateChanged(EGameState State)
     {
+        if (State is EGameState.Play or EGameState.Reset) MissedGate = null;
         if (State == EGameState.Reset) Reset();
     }
 

@@ -23,7 +23,9 @@ public class GateComponent : Component
         }
         else
         {
-            WorldState.Instance.GameState.KillPlayer();
+            var root = WorldState.Instance;
+            root.Stats.NotifyGateMissed(RequiredState);
+            root.GameState.KillPlayer();
         }
     }
 }

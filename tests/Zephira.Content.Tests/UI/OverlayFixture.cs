@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephira.Content.UI;
 using Zephira.Engine.Overlay;
+using Zephira.Scripts.Components;
 using Zephira.Scripts.Logic;
 
 namespace Zephira.Content.Tests.UI;
@@ -31,12 +32,13 @@ internal sealed class OverlayFixture : GameFixture
     public Vector2 Window => Context.Rendering.ScreenSize;
     public WorldState Root => WorldState.Instance;
 
-    /// <summary>Plays a run of the given counts and kills it, then lets the score reveal finish.</summary>
-    public void KillRun(int gates, int crystals)
+    /// <summary>Plays a run of the given counts and kills it (at a gate, when one is named), then lets the score reveal finish.</summary>
+    public void KillRun(int gates, int crystals, FlipState? missedGate = null)
     {
         Root.GameState.Play();
         for (int i = 0; i < gates; i++) Root.Stats.AddGate();
         for (int i = 0; i < crystals; i++) Root.Stats.AddCrystal();
+        if (missedGate != null) Root.Stats.NotifyGateMissed(missedGate.Value);
         Root.GameState.KillPlayer();
         Host.RunSeconds(OverlayContent.ShowScoreSeconds + 0.5);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zephira.Content.UI;
 using Zephira.Engine;
 using Zephira.Engine.Overlay;
+using Zephira.Scripts.Components;
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Logic.Challenges;
 
@@ -51,7 +52,7 @@ public class OverlayLayoutTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(540, 960)]
-    public void TheScoreCardMovesToTheMiddleGrownAndBringsTheBadge(int width, int height)
+    public void TheScoreCardLeavesItsCornerGrownAndBringsTheBadge(int width, int height)
     {
         using var f = new OverlayFixture(new Vector2(width, height));
         var card = f.Overlay.ScorePanel.GetComponent<UIImage>()!;
@@ -66,14 +67,12 @@ public class OverlayLayoutTests
         Assert.Equal(OverlayContent.ScoreScale, after.Width / during.Width, 2);
         // During the run it sits in the bottom left corner, under and behind the plane.
         Assert.True(during.X < width * 0.1f && during.YMax > height * 0.9f && during.Y > height * 0.7f, $"the counters are not in the corner: {during}");
-        Assert.InRange(after.Center.Y, height * 0.25f, height * 0.65f);
-        Assert.Equal(width / 2f, after.Center.X, 1);
-        // No best before this run, so the kill brings the badge, under the card.
+        // No best before this run, so the kill brings the badge, under the card (where they stand is
+        // checked against the crash at every window shape below).
         var badge = f.Overlay.HighScoreBadge.GetComponent<UIImage>()!;
         Assert.Contains(badge, drawn);
         Assert.True(badge.ScreenRect.Y >= after.YMax);
-        // The crash under the plane (at about three fifths of the height) stays in view.
-        Assert.True(badge.ScreenRect.YMax < height * 0.56f, $"the badge at {badge.ScreenRect} hides the crash");
+        Assert.Equal(after.Center.X, badge.ScreenRect.Center.X, 1);
     }
 
     [Theory]
@@ -176,6 +175,82 @@ public class OverlayLayoutTests
         Assert.Equal("12", f.Overlay.Hud.BestGates!.Text);
     }
 
+    public static TheoryData<int, int, string> SevenShapesAtTheCrashAndThePause()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var row in SevenShapes())
+        {
+            foreach (var moment in new[] { "crash-red", "crash-green", "pause" }) data.Add((int)row[0], (int)row[1], moment);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SevenShapesAtTheCrashAndThePause))]
+    public void TheCardsKeepClearOfThePlaneAndItsGateAndACrashSaysWhatTheGateWanted(int width, int height, string moment)
+    {
+        using var f = new OverlayFixture(new Vector2(width, height), bestGates: 999, crystals: 99990);
+        switch (moment)
+        {
+            case "crash-red":
+                f.KillRun(gates: 1000, crystals: 999, missedGate: FlipState.Back); // a new best: the badge is up
+                break;
+            case "crash-green":
+                f.KillRun(gates: 3, crystals: 1, missedGate: FlipState.Front);
+                break;
+            default:
+                GoTo(f, moment);
+                break;
+        }
+
+        var drawn = f.Drawn();
+
+        var window = new Vector2(width, height);
+        var sign = PlaneClearance.Sign(window);
+        var gate = PlaneClearance.Gate(window);
+        foreach (var widget in drawn)
+        {
+            if (widget.GameObject.Name == "Backdrop") continue; // the pause screen's dim, seen through
+            Assert.True(Inside(widget.ScreenRect, new Rect(0f, 0f, width, height)), $"{Path(widget)} at {widget.ScreenRect} leaves the window ({moment})");
+            Assert.False(Overlap(widget.ScreenRect, sign), $"{Path(widget)} at {widget.ScreenRect} covers the gate's sign {sign} in a {width}x{height} window ({moment})");
+            Assert.False(Overlap(widget.ScreenRect, gate), $"{Path(widget)} at {widget.ScreenRect} covers the gate or the plane {gate} in a {width}x{height} window ({moment})");
+        }
+        AssertSiblingsApart(f.Overlay.Root, drawn, moment);
+
+        var note = f.Overlay.CrashNote.GetComponent<UIImage>()!;
+        if (moment == "pause")
+        {
+            Assert.DoesNotContain(note, drawn);
+            Assert.Contains(f.Overlay.ResumeButton.GetComponent<UIImage>()!, drawn);
+            return;
+        }
+        Assert.Contains(note, drawn);
+        var text = f.Overlay.CrashNote.GetComponentInChildren<UIText>()!;
+        Assert.Equal(moment == "crash-red" ? "THIS GATE: UPSIDE DOWN" : "THIS GATE: UPRIGHT", text.Text);
+        AssertFits(text, moment);
+        // Next to the sign: level with it on its right, or just above it.
+        var r = note.ScreenRect;
+        bool right = r.X >= sign.XMax && r.X - sign.XMax < 0.1f * height && r.Center.Y > sign.Y && r.Center.Y < sign.YMax;
+        bool above = r.YMax <= sign.Y && sign.Y - r.YMax < 0.05f * height && r.Center.X > sign.X && r.Center.X < sign.XMax;
+        Assert.True(right || above, $"the note at {r} is not next to the sign {sign} in a {width}x{height} window");
+    }
+
+    [Fact]
+    public void ARunThatEndsWithoutAGateShowsNoNoteAndTheNextRunForgetsIt()
+    {
+        using var f = new OverlayFixture(new Vector2(1280, 720));
+        f.KillRun(gates: 1, crystals: 0);
+        Assert.False(f.Overlay.CrashNote.ActiveInHierarchy);
+
+        f.Root.GameState.Reset();
+        f.KillRun(gates: 1, crystals: 0, missedGate: FlipState.Front);
+        Assert.True(f.Overlay.CrashNote.ActiveInHierarchy);
+        f.Root.GameState.Reset();
+        Assert.False(f.Overlay.CrashNote.ActiveInHierarchy);
+        f.KillRun(gates: 1, crystals: 0);
+        Assert.False(f.Overlay.CrashNote.ActiveInHierarchy);
+    }
+
     [Theory]
     [MemberData(nameof(SevenShapes))]
     public void DuringARunNothingCoversTheCourseAheadOfThePlane(int width, int height)
@@ -263,7 +338,7 @@ public class OverlayLayoutTests
                 break;
             case "pause":
                 f.Root.GameState.Play();
-                f.Host.RunFrames(2);
+                f.Host.RunSeconds(0.6); // the start hint has faded
                 f.Overlay.PauseButton.Click();
                 f.Host.RunFrames(2);
                 Assert.True(f.Overlay.PauseScreen.ActiveSelf);

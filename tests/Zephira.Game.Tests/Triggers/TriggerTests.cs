@@ -78,6 +78,10 @@ public class TriggerTests
 
         Assert.Equal(scores ? 1 : 0, world.Stats.Gates);
         Assert.Equal(scores ? EGameState.Play : EGameState.Killed, world.GameState.CurrentState);
+        // A kill keeps what the gate wanted, for the screens to say why; the next run forgets it.
+        Assert.Equal(scores ? null : required, world.Stats.MissedGate);
+        world.GameState.Reset();
+        Assert.Null(world.Stats.MissedGate);
         Assert.Equal(0, f.Log.ErrorCount);
     }
 
