@@ -54,6 +54,7 @@ public sealed class DesktopHost : GameHost
             throw new DisplayUnavailableException("cannot open a window: " + (error ?? "unknown reason"));
         m_pacer.SetRate(window.TargetFps);
         InputHooks.TryInstall(warn);
+        UseScriptedPads(context);
 
         FlatShader? shader = null;
         MeshCache? meshes = null;
@@ -86,6 +87,22 @@ public sealed class DesktopHost : GameHost
         context.Display.Report(WindowSetup.IsFullscreen);
         UpdateScreenSize();
         m_lastTimestamp = Stopwatch.GetTimestamp();
+    }
+
+    // A tool for trying the pad controls without a pad: the pads are read from a file that grows.
+    private static void UseScriptedPads(EngineContext context)
+    {
+        string? path = Environment.GetEnvironmentVariable(ScriptedPads.EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(path)) return;
+        try
+        {
+            RaylibInput.Script = new ScriptedPads(path);
+            context.Log.Warning("gamepads are read from the script " + path + " (" + ScriptedPads.EnvironmentVariable + "), not from the devices");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            context.Log.Warning("the gamepad script " + path + " cannot be read: " + e.Message);
+        }
     }
 
     /// <summary>The scene drawing (its plan and draw counts are there for tools and benchmarks).</summary>
@@ -191,11 +208,14 @@ public sealed class DesktopHost : GameHost
         // and polls the devices.
         FinishFrame();
         RaylibInput.Read(ref m_raw);
+        var frame = InputMapping.ToInputFrame(m_raw, Context.Input.Bindings, ref m_pads);
         if (m_raw.CloseRequested) m_closeRequested = true;
-        if (m_raw.F11Pressed) WindowSetup.ToggleFullscreen();
+        // While the controls screen waits for a key, that key only answers it.
+        bool capturing = Context.Input.IsCapturing;
+        if (frame.FullScreenPressed && !capturing) WindowSetup.ToggleFullscreen();
         if (Context.Display.TakeRequest(out bool fullscreen) && fullscreen != WindowSetup.IsFullscreen) WindowSetup.ToggleFullscreen();
         Context.Display.Report(WindowSetup.IsFullscreen);
-        if (m_raw.F12Pressed)
+        if (frame.ScreenshotPressed && !capturing)
         {
             m_pendingScreenshot = ScreenshotNote.FreePath(m_dataFolder, Context.Clock.GetLocalNow().DateTime);
             m_noteForPending = true;
@@ -204,8 +224,10 @@ public sealed class DesktopHost : GameHost
         ApplyFrameRate();
         // An unfocused or minimised window pauses the application; the signal fires on changes only.
         Context.Application.SetPaused(!Raylib_cs.Raylib.IsWindowFocused() || Raylib_cs.Raylib.IsWindowMinimized());
-        return InputMapping.ToInputFrame(m_raw);
+        return frame;
     }
+
+    private PadChoice m_pads = PadChoice.None;
 
     protected override double MeasureFrameTime()
     {
@@ -259,6 +281,8 @@ public sealed class DesktopHost : GameHost
         if (m_frameOpen && m_options.ScreenshotPath != null) SaveScreenshot(m_options.ScreenshotPath);
         FinishFrame();
         m_audio.Dispose();
+        RaylibInput.Script?.Dispose();
+        RaylibInput.Script = null;
         m_font.Dispose();
         m_drawer.Dispose();
         m_meshes.Dispose();

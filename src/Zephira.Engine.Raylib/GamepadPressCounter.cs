@@ -25,22 +25,23 @@ public static partial class GamepadPressCounter
     private const int ReadOnlyNonBlocking = 0x800;
     private static readonly int[] Devices = new int[MaxDevices];
     private static readonly byte[] Buffer = new byte[EventSize * 64];
+    private static readonly string?[] Paths = new string?[MaxDevices];
     private static int s_count;
-    private static bool s_padWasAvailable;
+    private static int s_padsWereAvailable;
 
     /// <summary>Whether presses are being counted from the devices.</summary>
     public static bool IsActive => s_count > 0;
 
     /// <summary>
     /// South button presses since the last call, or -1 when none of the pads' devices is being read.
-    /// <paramref name="padAvailable"/> is the windowing layer's view: a pad that appears makes the
-    /// devices be opened.
+    /// <paramref name="padsAvailable"/> is the windowing layer's count of pads: each time it grows (a
+    /// pad plugged in) the devices not yet read are opened.
     /// </summary>
-    public static int TakeSouthPresses(bool padAvailable)
+    public static int TakeSouthPresses(int padsAvailable)
     {
         if (!OperatingSystem.IsLinux()) return -1;
-        if (padAvailable && !s_padWasAvailable && s_count == 0) Open();
-        s_padWasAvailable = padAvailable;
+        if (padsAvailable > s_padsWereAvailable) Open();
+        s_padsWereAvailable = padsAvailable;
         if (s_count == 0) return -1;
         int presses = 0;
         for (int d = 0; d < s_count; d++)
@@ -85,8 +86,11 @@ public static partial class GamepadPressCounter
             foreach (var path in Directory.EnumerateFiles(folder, "*-event-joystick"))
             {
                 if (s_count >= MaxDevices) break;
+                if (IsOpen(path)) continue;
                 int fd = OpenDevice(path, ReadOnlyNonBlocking);
-                if (fd >= 0) Devices[s_count++] = fd;
+                if (fd < 0) continue;
+                Paths[s_count] = path;
+                Devices[s_count++] = fd;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -95,10 +99,21 @@ public static partial class GamepadPressCounter
         }
     }
 
+    private static bool IsOpen(string path)
+    {
+        for (int d = 0; d < s_count; d++)
+            if (string.Equals(Paths[d], path, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    // An unplugged pad's device reads as an error: it is closed, and opened again if it comes back.
     private static void Drop(int index)
     {
         _ = CloseDevice(Devices[index]);
-        Devices[index] = Devices[--s_count];
+        s_count--;
+        Devices[index] = Devices[s_count];
+        Paths[index] = Paths[s_count];
+        Paths[s_count] = null;
     }
 
     private static unsafe nint Read(int fd, byte[] buffer, int length)

@@ -17,15 +17,23 @@ namespace Zephira.Engine.Raylib;
 /// </summary>
 public static unsafe class InputHooks
 {
-    private const int Buttons = 8;
+    private const int Buttons = ButtonCount;
+
+    /// <summary>Mouse buttons whose presses are counted.</summary>
+    public const int ButtonCount = 8;
     private const int GlfwPress = 1;
     private const int GlfwKeyF12 = 301;
+    private const int GlfwKeyQ = 81;
+    private const int GlfwKeyF4 = 293;
+    private const int GlfwModControl = 2;
+    private const int GlfwModAlt = 4;
 
     // The windowing layer calls back into static functions; the counts live beside them. Main thread only.
     private static readonly int[] PressCounts = new int[Buttons];
     private static nint s_previousButton;
     private static nint s_previousKey;
     private static int s_screenshotPresses;
+    private static int s_quitChords;
 
     /// <summary>Whether presses are being counted.</summary>
     public static bool IsInstalled { get; private set; }
@@ -70,7 +78,20 @@ public static unsafe class InputHooks
         return n;
     }
 
-    /// <summary>Presses of <paramref name="button"/> (0 left, 1 right) since the last call; -1 when the hooks are not installed.</summary>
+    /// <summary>
+    /// Ctrl+Q and Alt+F4 pressed since the last call, seen with the modifiers held at the moment of
+    /// the press (a quick chord is over before the next frame looks at the keys); -1 when the hooks
+    /// are not installed.
+    /// </summary>
+    public static int TakeQuitChords()
+    {
+        if (!IsInstalled) return -1;
+        int n = s_quitChords;
+        s_quitChords = 0;
+        return n;
+    }
+
+    /// <summary>Presses of <paramref name="button"/> (0 left, 1 right, 2 middle, then the side buttons) since the last call; -1 when the hooks are not installed.</summary>
     public static int TakePresses(int button)
     {
         if (!IsInstalled || (uint)button >= Buttons) return -1;
@@ -89,6 +110,7 @@ public static unsafe class InputHooks
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnKey(nint window, int key, int scancode, int action, int mods)
     {
+        if (action == GlfwPress && (key == GlfwKeyQ && (mods & GlfwModControl) != 0 || key == GlfwKeyF4 && (mods & GlfwModAlt) != 0)) s_quitChords++;
         if (key == GlfwKeyF12)
         {
             if (action == GlfwPress) s_screenshotPresses++;

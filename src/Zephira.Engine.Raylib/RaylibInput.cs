@@ -12,9 +12,13 @@ public static class RaylibInput
         return frame;
     }
 
+    /// <summary>When set, the gamepads are read from this script instead of the windowing layer (a tool for trying the game without a pad).</summary>
+    public static ScriptedPads? Script { get; set; }
+
     public static void Read(ref RawInputFrame frame)
     {
-        DrainKeyQueue();
+        frame.KeyCount = 0;
+        DrainKeyQueue(ref frame);
         // Positions and sizes in framebuffer pixels, the units the game draws in.
         var scale = PixelScale();
         frame.MousePosition = Raylib_cs.Raylib.GetMousePosition() * scale;
@@ -25,33 +29,24 @@ public static class RaylibInput
         frame.LeftPresses = presses >= 0 ? presses : frame.LeftPressed ? 1 : 0;
         frame.RightDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         frame.RightPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Right);
-        frame.SpacePressed = Pressed(KeyboardKey.Space);
-        frame.EnterPressed = Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter);
-        frame.UpPressed = Pressed(KeyboardKey.Up);
+        presses = InputHooks.TakePresses(1);
+        frame.RightPresses = presses >= 0 ? presses : frame.RightPressed ? 1 : 0;
+        bool other = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        for (int b = 2; b < InputHooks.ButtonCount; b++) other |= InputHooks.TakePresses(b) > 0;
+        frame.OtherButtonPressed = other;
+        frame.CtrlDown = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        frame.AltDown = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
         frame.UpRepeated = Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Up);
-        frame.DownPressed = PressedOrRepeated(KeyboardKey.Down);
-        frame.LeftArrowPressed = PressedOrRepeated(KeyboardKey.Left);
-        frame.RightArrowPressed = PressedOrRepeated(KeyboardKey.Right);
-        frame.PPressed = Pressed(KeyboardKey.P);
-        bool pad = Raylib_cs.Raylib.IsGamepadAvailable(0);
-        int southPresses = GamepadPressCounter.TakeSouthPresses(pad);
-        // Where the devices are read, their count alone says when the button went down: the sampled
-        // state can only show the same press again, a frame later.
-        frame.GamepadSouthPressed = pad && (southPresses >= 0 ? southPresses > 0 : (bool)Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown));
-        frame.TapPresses = s_tapKeyPresses + (southPresses >= 0 ? southPresses : frame.GamepadSouthPressed ? 1 : 0);
-        frame.GamepadEastPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight);
-        frame.GamepadStartPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
-        frame.DpadUpPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp);
-        frame.DpadDownPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown);
-        frame.DpadLeftPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft);
-        frame.DpadRightPressed = pad && Raylib_cs.Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight);
-        frame.Stick = pad
-            ? new System.Numerics.Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : default;
-        frame.F11Pressed = Pressed(KeyboardKey.F11);
+        frame.DownRepeated = Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Down);
+        frame.LeftRepeated = Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Left);
+        frame.RightRepeated = Raylib_cs.Raylib.IsKeyPressedRepeat(KeyboardKey.Right);
+        frame.QuitChord = InputHooks.TakeQuitChords() > 0;
         int screenshots = InputHooks.TakeScreenshotPresses();
-        frame.F12Pressed = screenshots >= 0 ? screenshots > 0 : Pressed(KeyboardKey.F12);
-        frame.EscapePressed = Pressed(KeyboardKey.Escape);
+        for (int i = 0; i < screenshots; i++) frame.AddKey(Zephira.Engine.Input.Keys.F12);
+
+        if (Script != null) Script.Read(ref frame);
+        else ReadPads(ref frame);
+
         frame.WindowResized = Raylib_cs.Raylib.IsWindowResized();
         frame.CloseRequested = Raylib_cs.Raylib.WindowShouldClose();
         frame.ScreenWidth = Raylib_cs.Raylib.GetRenderWidth();
@@ -61,6 +56,43 @@ public static class RaylibInput
         frame.TouchCount = count;
         for (int i = 0; i < count; i++)
             frame.Touches[i] = new RawTouch(Raylib_cs.Raylib.GetTouchPointId(i), Raylib_cs.Raylib.GetTouchPosition(i) * scale);
+    }
+
+    // Every slot: a pad plugged in while the game runs is read from its first frame there.
+    private static void ReadPads(ref RawInputFrame frame)
+    {
+        int available = 0;
+        for (int p = 0; p < RawInputFrame.MaxPads; p++)
+        {
+            ref var pad = ref frame.Pads[p];
+            pad.Available = Raylib_cs.Raylib.IsGamepadAvailable(p);
+            pad.Pressed = 0;
+            pad.Stick = default;
+            if (!pad.Available) continue;
+            available++;
+            for (int b = 1; b <= (int)GamepadButton.RightThumb; b++)
+                if (Raylib_cs.Raylib.IsGamepadButtonPressed(p, (GamepadButton)b)) pad.Pressed |= 1u << b;
+            pad.Stick = new System.Numerics.Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(p, GamepadAxis.LeftX), Raylib_cs.Raylib.GetGamepadAxisMovement(p, GamepadAxis.LeftY));
+        }
+        int south = GamepadPressCounter.TakeSouthPresses(available);
+        frame.SouthPresses = south;
+        // Where the devices are read, their count says when the south button went down: the sampled
+        // state can only show the same press again, a frame later.
+        if (south < 0) return;
+        const uint southBit = 1u << (int)GamepadButton.RightFaceDown;
+        if (south == 0)
+        {
+            for (int p = 0; p < RawInputFrame.MaxPads; p++) frame.Pads[p].Pressed &= ~southBit;
+            return;
+        }
+        for (int p = 0; p < RawInputFrame.MaxPads; p++)
+            if ((frame.Pads[p].Pressed & southBit) != 0) return;
+        for (int p = 0; p < RawInputFrame.MaxPads; p++)
+        {
+            if (!frame.Pads[p].Available) continue;
+            frame.Pads[p].Pressed |= southBit;
+            break;
+        }
     }
 
     /// <summary>
@@ -75,30 +107,15 @@ public static class RaylibInput
     }
 
     // A key pressed and released between two polls (a quick tap, a scripted key) leaves no pressed
-    // state behind, only an entry in raylib's queue of pressed keys; the queue is read each frame.
-    private static readonly bool[] Queued = new bool[512];
-
-    // Presses of the tap keys in the queue, each one: two quick taps within one long frame are two.
-    private static int s_tapKeyPresses;
-
-    private static void DrainKeyQueue()
+    // state behind, only an entry in raylib's queue of pressed keys; the queue is read each frame, and
+    // every press in it counts (two quick taps within one long frame are two).
+    private static void DrainKeyQueue(ref RawInputFrame frame)
     {
-        Array.Clear(Queued);
-        s_tapKeyPresses = 0;
         for (int guard = 0; guard < 64; guard++)
         {
             int key = Raylib_cs.Raylib.GetKeyPressed();
             if (key <= 0) break;
-            if (key < Queued.Length) Queued[key] = true;
-            if (IsTapKey((KeyboardKey)key)) s_tapKeyPresses++;
+            frame.AddKey(key);
         }
     }
-
-    private static bool IsTapKey(KeyboardKey key) =>
-        key is KeyboardKey.Space or KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Up;
-
-    private static bool Pressed(KeyboardKey key) =>
-        Raylib_cs.Raylib.IsKeyPressed(key) || (uint)key < (uint)Queued.Length && Queued[(int)key];
-
-    private static bool PressedOrRepeated(KeyboardKey key) => Pressed(key) || Raylib_cs.Raylib.IsKeyPressedRepeat(key);
 }

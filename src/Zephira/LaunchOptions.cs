@@ -21,8 +21,8 @@ public sealed class LaunchOptions
         "  --screenshot FILE    save the last frame drawn as a PNG (needs a window)\n" +
         "  --audio-out FILE     also write everything the mixer plays to a WAV file (headless too)\n" +
         "  --verbose            show every log line on the console (otherwise warnings and errors only)\n" +
-        "Keys in the window: Space, Enter, Up or a click flip the plane, two quick taps roll it; a right click starts\n" +
-        "  the level again; Esc, P or the gamepad's Start pause and resume;\n" +
+        "Keys in the window: Space, Enter, Up or a click flip the plane, two quick taps roll it; a right click, R or the\n" +
+        "  gamepad's Back start the level again; Esc, P or the gamepad's Start pause and resume; Ctrl+Q or Alt+F4 quit;\n" +
         "  on a screen the arrow keys or the D-pad move between its buttons, Enter or A presses one, Esc or B closes it;\n" +
         "  F11 full screen, F12 screenshot into the data folder. Esc never closes the window.\n" +
         "Environment: ZEPHIRA_DATA_DIR moves the data folder; ZEPHIRA_ATTRIBUTION_DEV_KEY supplies the attribution key.";

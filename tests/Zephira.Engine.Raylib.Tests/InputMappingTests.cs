@@ -9,7 +9,28 @@ public sealed class InputMappingTests
 {
     private static RawInputFrame Mouse(Vector2 at, bool leftDown)
     {
-        var raw = new RawInputFrame { MousePosition = at, LeftDown = leftDown };
+        var raw = new RawInputFrame { MousePosition = at, LeftDown = leftDown, SouthPresses = -1 };
+        return raw;
+    }
+
+    private static InputFrame Map(in RawInputFrame raw)
+    {
+        var pads = PadChoice.None;
+        return InputMapping.ToInputFrame(raw, new InputBindings(), ref pads);
+    }
+
+    private static RawInputFrame Keys(params int[] keys)
+    {
+        var raw = Mouse(Vector2.Zero, leftDown: false);
+        foreach (int k in keys) raw.AddKey(k);
+        return raw;
+    }
+
+    private static RawInputFrame Pad(int slot, params PadButton[] buttons)
+    {
+        var raw = Mouse(Vector2.Zero, leftDown: false);
+        raw.Pads[slot].Available = true;
+        foreach (var b in buttons) raw.Pads[slot].Pressed |= 1u << (int)b;
         return raw;
     }
 
@@ -20,7 +41,7 @@ public sealed class InputMappingTests
         raw.TouchCount = 1;
         raw.Touches[0] = new RawTouch(0, new Vector2(300, 200));
 
-        var frame = InputMapping.ToInputFrame(raw);
+        var frame = Map(raw);
 
         Assert.Equal(0, frame.TouchCount);
         Assert.True(frame.MouseLeftDown);
@@ -37,10 +58,11 @@ public sealed class InputMappingTests
         raw.TouchCount = fingers;
         for (int i = 0; i < fingers; i++) raw.Touches[i] = new RawTouch(7 + i, new Vector2(400 + 50 * i, 300));
 
-        var frame = InputMapping.ToInputFrame(raw);
+        var frame = Map(raw);
 
         Assert.Equal(fingers, frame.TouchCount);
         Assert.False(frame.MouseLeftDown);
+        Assert.Equal(InputDevice.Touch, frame.Device);
         for (int i = 0; i < fingers; i++) Assert.Equal(new TouchPointExpect(7 + i, 400 + 50 * i), new TouchPointExpect(frame.Touches[i].Id, (int)frame.Touches[i].Position.X));
     }
 
@@ -53,18 +75,18 @@ public sealed class InputMappingTests
     [InlineData("gamepad")]
     public void Each_tap_key_is_a_tap(string key)
     {
-        var raw = Mouse(Vector2.Zero, leftDown: false);
-        switch (key)
+        var raw = key switch
         {
-            case "space": raw.SpacePressed = true; break;
-            case "enter": raw.EnterPressed = true; break;
-            case "up": raw.UpPressed = true; break;
-            default: raw.GamepadSouthPressed = true; break;
-        }
+            "space" => Keys(Input.Keys.Space),
+            "enter" => Keys(Input.Keys.Enter),
+            "up" => Keys(Input.Keys.Up),
+            _ => Pad(0, PadButton.South),
+        };
 
-        var frame = InputMapping.ToInputFrame(raw);
+        var frame = Map(raw);
 
         Assert.True(frame.TapKeyPressed);
+        Assert.Equal(1, frame.TapKeyPresses);
         Assert.False(frame.MouseLeftDown);
         Assert.False(frame.EscapePressed);
     }
@@ -75,31 +97,41 @@ public sealed class InputMappingTests
     [InlineData(1, true, true, 0)]   // an ordinary press: the button's state shows it
     [InlineData(2, true, true, 1)]   // a quick tap, then a press that is still held
     [InlineData(0, false, false, 0)]
-    public void Left_presses_that_the_button_state_missed_are_quick_clicks(int presses, bool pressed, bool down, int clicks)
+    public void Presses_that_a_button_state_missed_are_quick_clicks_of_either_button(int presses, bool pressed, bool down, int clicks)
     {
         var raw = Mouse(new Vector2(320, 240), leftDown: down);
         raw.LeftPressed = pressed;
         raw.LeftPresses = presses;
+        raw.RightPressed = pressed;
+        raw.RightDown = down;
+        raw.RightPresses = presses;
 
-        var frame = InputMapping.ToInputFrame(raw);
+        var frame = Map(raw);
 
         Assert.Equal(clicks, frame.MouseLeftClicks);
+        Assert.Equal(clicks, frame.MouseRightClicks);
         Assert.Equal(down, frame.MouseLeftDown);
+        Assert.Equal(presses > 0 ? InputDevice.Mouse : InputDevice.None, frame.Device);
     }
 
     [Theory]
-    [InlineData("space", 0, 1)] // only the pressed flag is known
-    [InlineData("space", 2, 2)] // two quick taps in one frame, both in the key queue
-    [InlineData("gamepad", 3, 3)] // three presses read from the pad's device
+    [InlineData("space", 1, 1)]
+    [InlineData("space", 2, 2)]   // two quick taps in one frame, both in the key queue
+    [InlineData("gamepad", -1, 1)] // only the sampled press is known
+    [InlineData("gamepad", 3, 3)]  // three presses read from the pad's device
     [InlineData("none", 0, 0)]
     public void Every_counted_tap_key_press_is_a_tap(string key, int counted, int taps)
     {
         var raw = Mouse(Vector2.Zero, leftDown: false);
-        if (key == "space") raw.SpacePressed = true;
-        if (key == "gamepad") raw.GamepadSouthPressed = true;
-        raw.TapPresses = counted;
+        if (key == "space")
+            for (int i = 0; i < counted; i++) raw.AddKey(Input.Keys.Space);
+        if (key == "gamepad")
+        {
+            raw = Pad(0, PadButton.South);
+            raw.SouthPresses = counted;
+        }
 
-        var frame = InputMapping.ToInputFrame(raw);
+        var frame = Map(raw);
 
         Assert.Equal(taps > 0, frame.TapKeyPressed);
         Assert.Equal(taps, frame.TapKeyPresses);
@@ -134,23 +166,38 @@ public sealed class InputMappingTests
         raw.TouchCount = 1;
         raw.Touches[0] = new RawTouch(3, new Vector2(400, 300));
 
-        Assert.Equal(0, InputMapping.ToInputFrame(raw).MouseLeftClicks);
+        Assert.Equal(0, Map(raw).MouseLeftClicks);
     }
 
     [Fact]
-    public void Escape_and_the_right_button_pass_and_function_keys_do_not_tap()
+    public void Escape_and_the_right_button_pass_and_function_keys_act_without_tapping()
     {
-        var raw = Mouse(Vector2.Zero, leftDown: false);
-        raw.EscapePressed = true;
+        var raw = Keys(Input.Keys.Escape, Input.Keys.F11, Input.Keys.F12);
         raw.RightPressed = true; // pressed and released between two polls still counts
-        raw.F11Pressed = true;
-        raw.F12Pressed = true;
 
-        var frame = InputMapping.ToInputFrame(raw);
+        var frame = Map(raw);
 
         Assert.True(frame.EscapePressed);
         Assert.True(frame.MouseRightDown);
+        Assert.True(frame.FullScreenPressed);
+        Assert.True(frame.ScreenshotPressed);
         Assert.False(frame.TapKeyPressed);
+        Assert.False(frame.QuitPressed);
+    }
+
+    [Theory]
+    [InlineData(true, false, Input.Keys.Q, true)]
+    [InlineData(false, true, Input.Keys.F4, true)]
+    [InlineData(false, false, Input.Keys.Q, false)]
+    [InlineData(true, false, Input.Keys.F4, false)]
+    [InlineData(false, true, Input.Keys.Q, false)]
+    public void Ctrl_Q_and_Alt_F4_quit_and_nothing_else_does(bool ctrl, bool alt, int key, bool quits)
+    {
+        var raw = Keys(key);
+        raw.CtrlDown = ctrl;
+        raw.AltDown = alt;
+
+        Assert.Equal(quits, Map(raw).QuitPressed);
     }
 
     [Theory]
@@ -169,28 +216,134 @@ public sealed class InputMappingTests
     [InlineData("space", NavigationKeys.None, true)]
     public void Navigation_keys_map_and_only_the_tap_keys_also_tap(string key, NavigationKeys expected, bool taps)
     {
-        var raw = Mouse(Vector2.Zero, leftDown: false);
-        switch (key)
+        var raw = key switch
         {
-            case "up": raw.UpPressed = true; break;
-            case "up-repeat": raw.UpRepeated = true; break;
-            case "down": raw.DownPressed = true; break;
-            case "left": raw.LeftArrowPressed = true; break;
-            case "right": raw.RightArrowPressed = true; break;
-            case "dpad-up": raw.DpadUpPressed = true; break;
-            case "dpad-left": raw.DpadLeftPressed = true; break;
-            case "enter": raw.EnterPressed = true; break;
-            case "gamepad-a": raw.GamepadSouthPressed = true; break;
-            case "gamepad-b": raw.GamepadEastPressed = true; break;
-            case "p": raw.PPressed = true; break;
-            case "start": raw.GamepadStartPressed = true; break;
-            default: raw.SpacePressed = true; break;
-        }
+            "up" => Keys(Input.Keys.Up),
+            "up-repeat" => Mouse(Vector2.Zero, false) with { UpRepeated = true },
+            "down" => Keys(Input.Keys.Down),
+            "left" => Keys(Input.Keys.Left),
+            "right" => Keys(Input.Keys.Right),
+            "dpad-up" => Pad(1, PadButton.DpadUp),
+            "dpad-left" => Pad(0, PadButton.DpadLeft),
+            "enter" => Keys(Input.Keys.Enter),
+            "gamepad-a" => Pad(2, PadButton.South),
+            "gamepad-b" => Pad(0, PadButton.East),
+            "p" => Keys(Input.Keys.P),
+            "start" => Pad(3, PadButton.Start),
+            _ => Keys(Input.Keys.Space),
+        };
 
-        var frame = InputMapping.ToInputFrame(raw);
+        var frame = Map(raw);
 
         Assert.Equal(expected, frame.NavigationPressed);
         Assert.Equal(taps, frame.TapKeyPressed);
+    }
+
+    [Fact]
+    public void Rebound_keys_act_for_their_new_action_and_the_old_key_for_the_one_it_swapped_to()
+    {
+        var bindings = new InputBindings();
+        bindings.SetKey(InputAction.Flip, 0, Input.Keys.R); // R was the restart's: it gets Space
+        var pads = PadChoice.None;
+
+        var r = InputMapping.ToInputFrame(Keys(Input.Keys.R), bindings, ref pads);
+        var space = InputMapping.ToInputFrame(Keys(Input.Keys.Space), bindings, ref pads);
+
+        Assert.True(r.TapKeyPressed);
+        Assert.False(r.RestartPressed);
+        Assert.True(space.RestartPressed);
+        Assert.False(space.TapKeyPressed);
+    }
+
+    [Theory]
+    [InlineData("", -1, InputDevice.None)]
+    [InlineData("key", -1, InputDevice.Keyboard)]
+    [InlineData("click", -1, InputDevice.Mouse)]
+    [InlineData("middle", -1, InputDevice.Mouse)]
+    [InlineData("pad", 0, InputDevice.Gamepad)]
+    [InlineData("stick", 2, InputDevice.Gamepad)]
+    [InlineData("drift", -1, InputDevice.None)] // a stick barely off centre is nobody's input
+    public void The_frame_names_the_device_used_and_the_pad_used_drives(string used, int driving, InputDevice device)
+    {
+        var raw = Mouse(Vector2.Zero, leftDown: false);
+        raw.Pads[0].Available = raw.Pads[2].Available = true;
+        switch (used)
+        {
+            case "key": raw.AddKey(Input.Keys.A); break;
+            case "click": raw.LeftPressed = true; break;
+            case "middle": raw.OtherButtonPressed = true; break;
+            case "pad": raw.Pads[0].Pressed = 1u << (int)PadButton.West; break;
+            case "stick": raw.Pads[2].Stick = new Vector2(0f, -0.9f); break;
+            case "drift": raw.Pads[2].Stick = new Vector2(0.2f, 0.1f); break;
+        }
+        var pads = PadChoice.None;
+
+        var frame = InputMapping.ToInputFrame(raw, new InputBindings(), ref pads);
+
+        Assert.Equal(device, frame.Device);
+        Assert.Equal(driving, pads.Driving);
+    }
+
+    [Fact]
+    public void Any_pad_plays_the_last_one_used_steers_and_losing_it_is_told_once()
+    {
+        var bindings = new InputBindings();
+        var pads = PadChoice.None;
+        // Pad 0 plays; its stick steers the menus.
+        var frame = Pad(0, PadButton.South);
+        frame.Pads[0].Stick = new Vector2(1f, 0f);
+        Assert.True(InputMapping.ToInputFrame(frame, bindings, ref pads).TapKeyPressed);
+        Assert.Equal(0, pads.Driving);
+
+        // Pad 2 is plugged in while the game runs: its first press plays at once and it drives.
+        frame = Pad(2, PadButton.South);
+        frame.Pads[0].Available = true;
+        frame.Pads[0].Stick = new Vector2(1f, 0f);
+        frame.Pads[2].Stick = new Vector2(0f, 0.25f);
+        var second = InputMapping.ToInputFrame(frame, bindings, ref pads);
+        Assert.True(second.TapKeyPressed);
+        Assert.Equal(2, pads.Driving);
+        Assert.Equal(new Vector2(0f, 0.25f), second.Stick);
+
+        // Pad 0 goes away: it was not driving, nothing is lost.
+        frame = Pad(2);
+        Assert.False(InputMapping.ToInputFrame(frame, bindings, ref pads).PadLost);
+
+        // Pad 2 goes away: it was driving; told in that frame only.
+        frame = Mouse(Vector2.Zero, false);
+        Assert.True(InputMapping.ToInputFrame(frame, bindings, ref pads).PadLost);
+        Assert.False(InputMapping.ToInputFrame(frame, bindings, ref pads).PadLost);
+        Assert.Equal(-1, pads.Driving);
+
+        // It comes back (any slot): pressing it plays again.
+        frame = Pad(1, PadButton.Back);
+        var back = InputMapping.ToInputFrame(frame, bindings, ref pads);
+        Assert.True(back.RestartPressed);
+        Assert.Equal(1, pads.Driving);
+    }
+
+    [Fact]
+    public void Scripted_pads_go_through_the_same_mapping_as_real_ones()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("pads.txt");
+        File.WriteAllText(path, "plug 1\npress 1 A\npress 1 A\nwait 1\nunplug 1\n");
+        using var script = new ScriptedPads(path);
+        var bindings = new InputBindings();
+        var pads = PadChoice.None;
+
+        var raw = Mouse(Vector2.Zero, false);
+        script.Read(ref raw);
+        var first = InputMapping.ToInputFrame(raw, bindings, ref pads);
+        script.Read(ref raw); // the wait
+        script.Read(ref raw);
+        var last = InputMapping.ToInputFrame(raw, bindings, ref pads);
+
+        Assert.Equal(2, first.TapKeyPresses);
+        Assert.Equal(InputDevice.Gamepad, first.Device);
+        Assert.True(last.PadLost);
+        Assert.Equal(PadButton.Start, ScriptedPads.Parse("start"));
+        Assert.Equal(PadButton.None, ScriptedPads.Parse("Z"));
     }
 }
 

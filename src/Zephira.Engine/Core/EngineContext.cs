@@ -33,6 +33,7 @@ public sealed class EngineContext : IDisposable
         Scenes = new SceneManager(this);
         Assets = new AssetRegistry(this);
         Input = new InputState();
+        Input.Bindings.Load(Prefs);
         Physics = new PhysicsWorld(this);
         Rendering = new RenderWorld(this);
         Overlay = new OverlaySystem(this);
@@ -91,6 +92,7 @@ public sealed class EngineContext : IDisposable
         MakeCurrent();
         Profile.BeginFrame();
         Input.BeginFrame(input, Overlay.BeginNavigation(input));
+        if (input.QuitPressed) Application.RequestQuit();
         Overlay.ProcessPointer();
         Time.Advance(realSeconds);
         Profile.Mark(FrameProfile.Stage.Input);

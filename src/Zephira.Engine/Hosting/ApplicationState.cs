@@ -18,6 +18,12 @@ public sealed class ApplicationState
     /// <summary>True once the application has begun to quit (the engine is shutting down).</summary>
     public bool IsQuitting { get; private set; }
 
+    /// <summary>True once something asked the application to quit (a quit button, Ctrl+Q, Alt+F4); the host's loop then ends as when the window is closed.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end its loop after this frame, as closing the window does: everything is saved on the way out.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Raised once when the application begins to quit, before the scene is unloaded.</summary>
     public event Action? Quitting;
 

@@ -40,10 +40,10 @@ public abstract class GameHost : IDisposable
         m_wav = writer;
     }
 
-    /// <summary>Runs frames until the limits are reached or the host closes.</summary>
+    /// <summary>Runs frames until the limits are reached, the host closes or the game asks to quit.</summary>
     public void Run(RunLimits limits)
     {
-        while (!ShouldClose() && !limits.Reached(Context.Time)) Frame();
+        while (!ShouldClose() && !Context.Application.QuitRequested && !limits.Reached(Context.Time)) Frame();
     }
 
     /// <summary>Runs exactly one frame.</summary>

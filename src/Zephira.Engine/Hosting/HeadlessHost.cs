@@ -61,6 +61,11 @@ public sealed class HeadlessHost : GameHost
 
     private int m_quickClicks;
 
+    /// <summary>Presses and releases the right button before the next frame, as a quick tap does.</summary>
+    public void QuickRightClick() => m_rightClicks++;
+
+    private int m_rightClicks;
+
     /// <summary>Clicks the right mouse button in the next frame.</summary>
     public void RightClick() => m_rightQueued = true;
 
@@ -85,6 +90,36 @@ public sealed class HeadlessHost : GameHost
         m_next.TouchCount = Math.Min(touches.Length, InputFrame.MaxTouches);
         for (int i = 0; i < m_next.TouchCount; i++) m_next.Touches[i] = touches[i];
     }
+
+    /// <summary>Presses a key (a code of <see cref="Keys"/>) in the next frame; the controls decide what it does, as in the window.</summary>
+    public void PressKey(int key)
+    {
+        m_next.AddKeyPress(key);
+        m_next.Device = InputDevice.Keyboard;
+        if (key == Keys.Escape) m_next.EscapePressed = true;
+    }
+
+    /// <summary>Holds Ctrl and Alt (or lets them go) from the next frame on.</summary>
+    public void HoldModifiers(bool ctrl, bool alt)
+    {
+        m_next.CtrlDown = ctrl;
+        m_next.AltDown = alt;
+    }
+
+    /// <summary>Presses a gamepad button in the next frame; the controls decide what it does, as in the window.</summary>
+    public void PressPad(PadButton button)
+    {
+        m_next.AddPadPress(button);
+        m_next.Device = InputDevice.Gamepad;
+        if (button == PadButton.South) m_next.NavigationPressed |= NavigationKeys.Submit;
+        if (button == PadButton.East) m_next.NavigationPressed |= NavigationKeys.Back;
+    }
+
+    /// <summary>The pad that drives the game is unplugged before the next frame.</summary>
+    public void UnplugPad() => m_next.PadLost = true;
+
+    /// <summary>The next frame reads as made with <paramref name="device"/> (prompts follow it).</summary>
+    public void UseDevice(InputDevice device) => m_next.Device = device;
 
     /// <summary>Pauses or resumes the application as a lost or regained window focus would.</summary>
     public void SetApplicationPaused(bool paused) => Context.Application.SetPaused(paused);
@@ -130,8 +165,15 @@ public sealed class HeadlessHost : GameHost
         {
             m_rightQueued = false;
         }
+        frame.MouseRightClicks = m_rightClicks;
+        m_rightClicks = 0;
         m_next.EscapePressed = false;
         m_next.NavigationPressed = NavigationKeys.None;
+        m_next.KeyPressCount = 0;
+        m_next.PadPresses = 0;
+        m_next.PadLost = false;
+        m_next.Device = InputDevice.None;
+        Context.Input.Bindings.Apply(ref frame);
         return frame;
     }
 

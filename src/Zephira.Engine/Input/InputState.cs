@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Zephira.Engine.Input;
 
+/// <summary>What a capture caught: a key, a pad button, or the player's cancel (Esc, B, a click).</summary>
+public readonly record struct InputCapture(int Key, PadButton Pad, bool Cancelled);
+
 /// <summary>
 /// The game's view of input. On desktop the left mouse button is finger 0 at the cursor; a tap key is
 /// a tap of finger 0 over no widget; a touchscreen gives real touches.
@@ -20,6 +23,52 @@ public sealed class InputState
     private Vector2 m_prevMouse;
     private bool m_mouseLeft;
     private bool m_mouseRight;
+
+    /// <summary>The player's controls; the hosts turn bound keys and buttons into actions through them.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>The device the player used last (the mouse until anything else is used); prompts follow it.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
+
+    /// <summary>A bound key or button asked to start the level again this frame (not while a screen is open).</summary>
+    public bool RestartPressed { get; private set; }
+
+    /// <summary>The pad that was driving the game went away this frame.</summary>
+    public bool PadLost { get; private set; }
+
+    /// <summary>True while the next key or pad button is being waited for (<see cref="BeginCapture"/>).</summary>
+    public bool IsCapturing => m_capturing;
+
+    /// <summary>
+    /// Waits for the next key or pad button: from the next frame on, the first one pressed is kept for
+    /// <see cref="TakeCapture"/> and does nothing else, nor does anything pressed in that frame. Esc or
+    /// the pad's B cancel; so does a mouse press or a touch.
+    /// </summary>
+    public void BeginCapture()
+    {
+        m_capturing = true;
+        m_captured = null;
+    }
+
+    /// <summary>Stops waiting without a result.</summary>
+    public void CancelCapture()
+    {
+        m_capturing = false;
+        m_captured = null;
+    }
+
+    /// <summary>The key or button caught since <see cref="BeginCapture"/>, once; false while still waiting or when nothing was asked.</summary>
+    public bool TakeCapture(out InputCapture capture)
+    {
+        capture = m_captured ?? default;
+        if (m_captured == null) return false;
+        m_captured = null;
+        return true;
+    }
+
+    private bool m_capturing;
+    private InputCapture? m_captured;
+    private int m_rightClicks;
 
     public int TouchCount { get; private set; }
     public Vector2 MousePosition { get; private set; }
@@ -63,7 +112,7 @@ public sealed class InputState
     public bool GetMouseButtonDown(int button) => button switch
     {
         0 => m_mouseLeft && !m_prevMouseLeft,
-        1 => m_mouseRight && !m_prevMouseRight,
+        1 => m_mouseRight && !m_prevMouseRight || m_rightClicks > 0,
         _ => false,
     };
 
@@ -82,7 +131,14 @@ public sealed class InputState
     internal void BeginFrame(in InputFrame source, KeyRouting routing = KeyRouting.Taps)
     {
         var raw = source;
+        if (raw.Device != InputDevice.None) LastDevice = raw.Device;
+        bool waiting = m_capturing;
+        if (waiting) Capture(ref raw);
         var keys = raw.NavigationPressed | StickPushes(raw.Stick);
+        if (waiting) keys = NavigationKeys.None;
+        PadLost = raw.PadLost;
+        RestartPressed = raw.RestartPressed && routing != KeyRouting.Screen;
+        m_rightClicks = raw.MouseRightClicks;
         if (raw.EscapePressed) keys |= NavigationKeys.Back;
         // Enter, Up and the gamepad's A are taps and navigation keys at once; the routing says which.
         bool doubles = (keys & (NavigationKeys.Up | NavigationKeys.Submit)) != 0;
@@ -119,6 +175,44 @@ public sealed class InputState
     }
 
     private bool m_prevIsMouse = true;
+
+    // The first key or button of the frame is the answer, and nothing of that frame acts otherwise.
+    // A new press of the pointer cancels, and goes on to do what it does.
+    private void Capture(ref InputFrame raw)
+    {
+        bool pointer = raw.MouseLeftDown && !m_mouseLeft || raw.MouseLeftClicks > 0 || raw.TouchCount > 0 && m_prevCount == 0;
+        if (pointer)
+        {
+            m_captured = new InputCapture(Keys.None, PadButton.None, true);
+            m_capturing = false;
+            return;
+        }
+        InputCapture? result = null;
+        if (raw.EscapePressed || raw.IsPadPressed(PadButton.East)) result = new InputCapture(Keys.None, PadButton.None, true);
+        else if (raw.KeyPressCount > 0) result = new InputCapture(raw.KeyPresses[0], PadButton.None, false);
+        else
+        {
+            for (int b = 1; b <= (int)PadButton.RightStick && result == null; b++)
+                if (raw.IsPadPressed((PadButton)b)) result = new InputCapture(Keys.None, (PadButton)b, false);
+        }
+        if (result != null)
+        {
+            m_captured = result;
+            m_capturing = false;
+        }
+        bool quit = raw.QuitPressed;
+        var mouse = raw.MousePosition;
+        bool left = raw.MouseLeftDown, right = raw.MouseRightDown;
+        var touches = raw.Touches;
+        int touchCount = raw.TouchCount;
+        raw = default;
+        raw.MousePosition = mouse;
+        raw.MouseLeftDown = left;
+        raw.MouseRightDown = right;
+        raw.QuitPressed = quit;
+        raw.Touches = touches;
+        raw.TouchCount = touchCount;
+    }
 
     /// <summary>One push per axis each time the stick crosses <see cref="StickPush"/>; held, it pushes once.</summary>
     private NavigationKeys StickPushes(System.Numerics.Vector2 stick)

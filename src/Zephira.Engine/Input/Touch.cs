@@ -29,6 +29,53 @@ public struct InputFrame
     public int TouchCount;
     public TouchPoints Touches;
 
+    /// <summary>Presses of the right button that began and ended between two frames.</summary>
+    public int MouseRightClicks;
+    /// <summary>Keys that went down this frame, each press, in order (key codes of <see cref="Keys"/>); at most <see cref="MaxKeyPresses"/>.</summary>
+    public KeyCodes KeyPresses;
+    public int KeyPressCount;
+    /// <summary>A Ctrl key or an Alt key is held.</summary>
+    public bool CtrlDown;
+    public bool AltDown;
+    /// <summary>Gamepad buttons that went down this frame on any pad, one bit per <see cref="PadButton"/>.</summary>
+    public uint PadPresses;
+    /// <summary>Presses of the south button counted since the last frame (two quick ones are two); 0 where they are not counted.</summary>
+    public int PadSouthPresses;
+    /// <summary>The pad that was driving the game went away this frame.</summary>
+    public bool PadLost;
+    /// <summary>The device the player used this frame, if any.</summary>
+    public InputDevice Device;
+    /// <summary>Start the level again (a bound key or button).</summary>
+    public bool RestartPressed;
+    /// <summary>Full screen on or off (a bound key or button); the host acts on it.</summary>
+    public bool FullScreenPressed;
+    /// <summary>Save a screenshot (a bound key or button); the host acts on it.</summary>
+    public bool ScreenshotPressed;
+    /// <summary>Ctrl+Q or Alt+F4: quit as closing the window does.</summary>
+    public bool QuitPressed;
+
+    public const int MaxKeyPresses = 16;
+
+    /// <summary>Adds a key press; presses past <see cref="MaxKeyPresses"/> in one frame are dropped.</summary>
+    public void AddKeyPress(int key)
+    {
+        if (KeyPressCount < MaxKeyPresses) KeyPresses[KeyPressCount++] = key;
+    }
+
+    /// <summary>Marks a pad button as pressed this frame.</summary>
+    public void AddPadPress(PadButton button)
+    {
+        if (button != PadButton.None) PadPresses |= 1u << (int)button;
+    }
+
+    public readonly bool IsPadPressed(PadButton button) => button != PadButton.None && (PadPresses & (1u << (int)button)) != 0;
+
+    [System.Runtime.CompilerServices.InlineArray(MaxKeyPresses)]
+    public struct KeyCodes
+    {
+        private int m_first;
+    }
+
     [System.Runtime.CompilerServices.InlineArray(MaxTouches)]
     public struct TouchPoints
     {

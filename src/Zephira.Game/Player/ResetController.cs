@@ -3,7 +3,10 @@ using Zephira.Engine.Input;
 
 namespace Zephira.Scripts.Player;
 
-/// <summary>Reloads the start scene on a right click or when a third finger lands, or when asked to.</summary>
+/// <summary>
+/// Reloads the start scene on a right click, the restart key or the pad's restart button (Back), or
+/// when a third finger lands, or when asked to.
+/// </summary>
 public class ResetController : Component
 {
     /// <summary>The scene that is loaded.</summary>
@@ -11,7 +14,8 @@ public class ResetController : Component
 
     protected override void Update()
     {
-        if (Engine.Input.GetMouseButtonDown(1) || ThreeFingersLanded()) Reset();
+        var input = Engine.Input;
+        if (input.GetMouseButtonDown(1) || input.RestartPressed || ThreeFingersLanded()) Reset();
     }
 
     /// <summary>Loads the start scene in place of the current one; the run in progress is not banked.</summary>

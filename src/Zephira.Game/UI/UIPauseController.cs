@@ -10,7 +10,8 @@ namespace Zephira.Scripts.UI;
 /// button, and the engine's time scale (0 while paused; sound goes on). Only the pause button (or its
 /// keys) enters the pause; the resume button and every run state but <see cref="EGameState.Play"/>
 /// leave it. On a desktop Esc, P and the gamepad's Start pause and resume a run too, and a run pauses
-/// by itself when the window loses the focus or is minimised, unless the player switched that off.
+/// by itself when the window loses the focus or is minimised, unless the player switched that off, and
+/// when the gamepad that was playing is unplugged.
 /// </summary>
 public class UIPauseController : Component
 {
@@ -74,6 +75,12 @@ public class UIPauseController : Component
     protected override void Update()
     {
         var input = Engine.Input;
+        // A pad pulled out in the middle of a run leaves its player without controls.
+        if (input.PadLost && !m_paused && CanPause)
+        {
+            ChangePauseState(true);
+            return;
+        }
         // An open screen takes Esc first (the pause screen's resume button is its close button).
         if (!input.EscapePressed && !input.WasPressed(NavigationKeys.Pause)) return;
         if (m_paused) OnPlay();

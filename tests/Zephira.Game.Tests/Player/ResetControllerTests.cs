@@ -8,10 +8,13 @@ namespace Zephira.Scripts.Tests.Player;
 
 public class ResetControllerTests
 {
-    public enum Gesture { RightClick, ThreeFingersHeld, TwoFingersHeld }
+    public enum Gesture { RightClick, QuickRightClick, RestartKey, PadBack, ThreeFingersHeld, TwoFingersHeld }
 
     [Theory]
     [InlineData(Gesture.RightClick, 1)]
+    [InlineData(Gesture.QuickRightClick, 1)] // down and up between two frames
+    [InlineData(Gesture.RestartKey, 1)]
+    [InlineData(Gesture.PadBack, 1)]
     [InlineData(Gesture.ThreeFingersHeld, 1)]
     [InlineData(Gesture.TwoFingersHeld, 0)]
     public void AGestureReloadsTheStartSceneOnce(Gesture gesture, int reloads)
@@ -29,6 +32,15 @@ public class ResetControllerTests
         {
             case Gesture.RightClick:
                 f.Host.RightClick();
+                break;
+            case Gesture.QuickRightClick:
+                f.Host.QuickRightClick();
+                break;
+            case Gesture.RestartKey:
+                f.Host.PressKey(Keys.R);
+                break;
+            case Gesture.PadBack:
+                f.Host.PressPad(PadButton.Back);
                 break;
             case Gesture.ThreeFingersHeld:
                 f.Host.SetTouches(new TouchPoint(1, new Vector2(100, 100)), new TouchPoint(2, new Vector2(200, 100)), new TouchPoint(3, new Vector2(300, 100)));

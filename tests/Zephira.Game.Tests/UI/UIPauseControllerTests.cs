@@ -124,6 +124,24 @@ public class UIPauseControllerTests
     }
 
     [Theory]
+    [InlineData("play", true)]
+    [InlineData("", false)]
+    [InlineData("play kill", false)]
+    public void UnpluggingThePadThatPlaysPausesARun(string steps, bool paused)
+    {
+        using var f = new GameFixture();
+        var rig = PauseRig.Build(f);
+        Run.Apply(rig.Root, steps);
+        f.Host.RunFrames(1);
+
+        f.Host.UnplugPad();
+        f.Host.RunFrames(2);
+
+        Assert.Equal(paused, rig.Pause.IsPaused);
+        Assert.Equal(paused ? 0f : 1f, f.Context.Time.TimeScale);
+    }
+
+    [Theory]
     [InlineData("play", false)]
     [InlineData("", true)]
     [InlineData("play kill", true)]
@@ -146,8 +164,8 @@ public class UIPauseControllerTests
         switch (key)
         {
             case Key.Escape: f.Host.PressEscape(); break;
-            case Key.P:
-            case Key.GamepadStart: f.Host.PressKeys(NavigationKeys.Pause); break;
+            case Key.P: f.Host.PressKey(Keys.P); break;
+            case Key.GamepadStart: f.Host.PressPad(PadButton.Start); break;
         }
         f.Host.RunFrames(1);
     }
