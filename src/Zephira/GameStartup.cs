@@ -1,5 +1,7 @@
 using Zephira.Content;
 using Zephira.Engine;
+using Zephira.Engine.Hosting;
+using Zephira.Scripts.Replays;
 using Zephira.Scripts.Utilities;
 
 namespace Zephira;
@@ -21,9 +23,49 @@ public static class GameStartup
     public static void LoadFramework(EngineContext context, Func<string, string?>? getEnvironmentVariable = null) =>
         Oxbel.OxbelStartup.Run(context, getEnvironmentVariable ?? Environment.GetEnvironmentVariable);
 
-    /// <summary>Adds the session probe (summary, and the pilot with --autoplay) once the first scene is loaded.</summary>
-    public static RunSummaryComponent AttachProbe(EngineContext context, LaunchOptions options) =>
-        SessionProbe.Attach(context, options.Autoplay);
+    /// <summary>
+    /// Adds the session probe (summary, recorder, and the pilot with --autoplay) once the first scene is
+    /// loaded. In the window the attract mode flies the best run's replay when there is one.
+    /// </summary>
+    public static RunSummaryComponent AttachProbe(EngineContext context, LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(options);
+        var best = options.Autoplay && !options.Headless && options.Daily == null
+            ? ReplayStore.Of(context).Best(ReplayFile.ClassicMode)
+            : null;
+        var summary = SessionProbe.Attach(context, options.Autoplay && best == null);
+        if (best != null) ReplayPlayback.Start(context, best.Replay, loop: true);
+        return summary;
+    }
+
+    /// <summary>
+    /// Flies a recorded run: headless to its end, printing the summary and whether the run reached the
+    /// recorded gates and crystals (exit code 0 when it did, 1 otherwise); in the window until the player
+    /// closes it, the game going on as usual after the run.
+    /// </summary>
+    public static int PlayBack(EngineContext context, GameHost host, RunSummaryComponent summary, ReplayFile replay, bool headless)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(replay);
+        if (replay.GameVersion != ReplayFile.CurrentGameVersion)
+            context.Log.Warning("the replay was recorded by version " + replay.GameVersion + " and this is " + ReplayFile.CurrentGameVersion + "; it may not follow the run exactly");
+        var playback = ReplayPlayback.Start(context, replay);
+        if (!headless)
+        {
+            host.Run(new RunLimits());
+            return 0;
+        }
+        // The recorded frames, the wait for the course and the end of the run, and room to spare.
+        long budget = replay.FrameTimes.Count + 60L * 60;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!playback.Done && budget-- > 0) host.Frame();
+        double speed = clock.Elapsed.TotalSeconds > 0 ? context.Time.Time / clock.Elapsed.TotalSeconds : 0;
+        Console.WriteLine(Summary(context, summary, host.FramesRun, speed));
+        Console.WriteLine(Program.Invariant($"replay: {(playback.Exact ? "exact" : "differs")} gates={playback.Gates} crystals={playback.Crystals} ending={playback.Ending} recorded_gates={replay.Gates} recorded_crystals={replay.Crystals} recorded_ending={replay.Ending}"));
+        return playback.Exact ? 0 : 1;
+    }
 
     /// <summary>The one-line summary a headless run prints on exit.</summary>
     public static string Summary(EngineContext context, RunSummaryComponent? summary, long frames, double speed)

@@ -20,6 +20,8 @@ public sealed class LaunchOptions
         "  --autoplay           a built-in pilot plays (attract mode; load for soak tests and benchmarks)\n" +
         "  --screenshot FILE    save the last frame drawn as a PNG (needs a window)\n" +
         "  --audio-out FILE     also write everything the mixer plays to a WAV file (headless too)\n" +
+        "  --daily YYYY-MM-DD   every run flies that day's course (the DAILY button flies today's)\n" +
+        "  --replay FILE        fly a recorded run again (headless: prints whether it reached the same gates)\n" +
         "  --verbose            show every log line on the console (otherwise warnings and errors only)\n" +
         "Keys in the window: Space, Enter, Up or a click flip the plane, two quick taps roll it; a right click, R or the\n" +
         "  gamepad's Back start the level again; Esc, P or the gamepad's Start pause and resume; Ctrl+Q or Alt+F4 quit;\n" +
@@ -42,6 +44,10 @@ public sealed class LaunchOptions
     public bool Autoplay { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? AudioOutPath { get; private set; }
+    /// <summary>--daily: the day whose course every run flies.</summary>
+    public DateOnly? Daily { get; private set; }
+    /// <summary>--replay: the recorded run to fly again.</summary>
+    public string? ReplayPath { get; private set; }
     /// <summary>--verbose: every log line reaches the console, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
 
@@ -128,12 +134,25 @@ public sealed class LaunchOptions
                 case "--verbose":
                     o.Verbose = true;
                     break;
+                case "--daily":
+                    {
+                        var v = Value();
+                        if (v == null || !DateOnly.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                            return Fail($"--daily needs a date like 2027-01-02, got '{v}'", out error);
+                        o.Daily = day;
+                        break;
+                    }
+                case "--replay":
+                    o.ReplayPath = Value();
+                    if (string.IsNullOrWhiteSpace(o.ReplayPath)) return Fail("--replay needs a replay file", out error);
+                    break;
                 default:
                     return Fail($"unknown option '{a}'", out error);
             }
         }
         if (windowed && o.Fullscreen) return Fail("--windowed and --fullscreen cannot be combined", out error);
         if (o.Headless && (windowed || o.Fullscreen)) return Fail("--headless cannot be combined with --windowed or --fullscreen", out error);
+        if (o.ReplayPath != null && (o.Autoplay || o.Daily != null)) return Fail("--replay flies the recorded run; it cannot be combined with --autoplay or --daily", out error);
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be combined with --headless", out error);
         return o;
     }

@@ -57,9 +57,19 @@ public static class Program
         // The console stays quiet unless something is wrong; the log file keeps every line.
         log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         foreach (var w in platform.Warnings) log.Warning(w);
+        Zephira.Scripts.Replays.ReplayFile? replay = null;
+        if (options.ReplayPath != null)
+        {
+            replay = Zephira.Scripts.Replays.ReplayStore.Read(options.ReplayPath, keepAside: true, out string? why);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"Zephira: {why}");
+                return 1;
+            }
+        }
         try
         {
-            return Run(options, platform, log);
+            return Run(options, platform, log, replay);
         }
         catch (Zephira.Engine.Raylib.DisplayUnavailableException e)
         {
@@ -75,10 +85,11 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, PlatformInfo platform, Log log)
+    private static int Run(LaunchOptions options, PlatformInfo platform, Log log, Zephira.Scripts.Replays.ReplayFile? replay)
     {
         int seed = options.Seed ?? Environment.TickCount;
         var context = new EngineContext(platform, log, seed);
+        if (options.Daily is { } day) Zephira.Scripts.Generator.CourseSelection.Of(context).SessionDay = day;
         // The course re-seeds the random source from the clock at every reset; the salt keeps --seed in effect.
         context.Random.Salt = seed;
         GameHost host;
@@ -135,6 +146,7 @@ public static class Program
         using (host)
         {
             var summary = GameStartup.AttachProbe(context, options);
+            if (replay != null) return GameStartup.PlayBack(context, host, summary, replay, options.Headless);
             var limits = new RunLimits(options.Frames,
                 options.Seconds ?? (options.Headless && options.Frames == null ? DefaultHeadlessSeconds : null));
             if (!options.Headless)

@@ -51,6 +51,7 @@ public abstract class GameHost : IDisposable
     {
         var input = PollInput();
         double dt = MeasureFrameTime();
+        if (Context.Time.StepSource is { } steps) dt = steps.NextStep(dt);
         Context.BeginFrame(input, dt);
         RenderAudio(dt);
         Context.Profile.Mark(Diagnostics.FrameProfile.Stage.Audio);

@@ -63,6 +63,12 @@ public sealed class BiomeController : Component
     /// <summary>Biomes drawn since the bag was last refilled.</summary>
     public List<EBiomeType> UsedBiomes = new();
 
+    /// <summary>The stream the switch draws come from (the course's pieces); the shared source when unset.</summary>
+    public GameRandom? PieceRandom;
+
+    /// <summary>The stream the decoration variants and biome draws come from (the course's looks); the shared source when unset.</summary>
+    public GameRandom? SceneryRandom;
+
     /// <summary>Chance threshold of the switch draw: a draw above it switches.</summary>
     private const float SwitchDrawThreshold = 0.7f;
 
@@ -108,18 +114,73 @@ public sealed class BiomeController : Component
     /// Counts one asked-for preset and answers whether it is to be the biome-switch preset: never before
     /// <see cref="SwitchBiomeCount"/> presets, from then on with a 30 % chance each time.
     /// </summary>
-    public bool UpdateBiomeCount()
+    public bool UpdateBiomeCount() => SwitchDue(ref GenerationCount, CanSwitch, PieceRandom ?? Engine.Random);
+
+    /// <summary>False with fewer than two biomes: there is nowhere to switch to.</summary>
+    public bool CanSwitch => AvailableBiomes.Count > 0;
+
+    /// <summary>The switch rule on a given count and stream, as <see cref="UpdateBiomeCount"/> applies it.</summary>
+    public bool SwitchDue(ref int count, bool canSwitch, GameRandom random)
     {
-        GenerationCount++;
-        if (GenerationCount < SwitchBiomeCount) return false;
-        // With fewer than two biomes there is nowhere to switch to.
-        if (AvailableBiomes.Count == 0) return false;
-        if (Engine.Random.Value > SwitchDrawThreshold)
+        ArgumentNullException.ThrowIfNull(random);
+        count++;
+        if (count < SwitchBiomeCount) return false;
+        if (!canSwitch) return false;
+        if (random.Value > SwitchDrawThreshold)
         {
-            GenerationCount = 0;
+            count = 0;
             return true;
         }
         return false;
+    }
+
+    /// <summary>Writes the biome state a course begins with into <paramref name="start"/>.</summary>
+    public void CaptureStart(CourseStart start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        start.BiomeCount = GenerationCount;
+        start.Biome = CurrentBiome;
+        start.BiomeBag = AvailableBiomes.ToArray();
+        start.BiomesUsed = UsedBiomes.ToArray();
+    }
+
+    /// <summary>
+    /// Puts the biome state to what <paramref name="start"/> begins with; a start without a biome draws
+    /// one from a full bag on the scenery stream. The sky shows the biome at once.
+    /// </summary>
+    public void ApplyStart(CourseStart start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        GenerationCount = start.BiomeCount;
+        if (start.Biome == EBiomeType.None || start.Biome == EBiomeType.All)
+        {
+            AvailableBiomes.Clear();
+            UsedBiomes.Clear();
+            foreach (var definition in Biomes)
+                if (definition != null && !AvailableBiomes.Contains(definition.Type)) AvailableBiomes.Add(definition.Type);
+            if (AvailableBiomes.Count > 0) CurrentBiome = GetBiome(EBiomeType.None);
+        }
+        else if (start.Biome != CurrentBiome || !SameBag(start))
+        {
+            AvailableBiomes.Clear();
+            AvailableBiomes.AddRange(start.BiomeBag);
+            UsedBiomes.Clear();
+            UsedBiomes.AddRange(start.BiomesUsed);
+            CurrentBiome = start.Biome;
+        }
+        NextBiome = CurrentBiome;
+        NewColor = ColorOf(CurrentBiome);
+        Timer = 1f;
+        Enabled = false;
+        SetBackground(NewColor);
+    }
+
+    private bool SameBag(CourseStart start)
+    {
+        if (start.BiomeBag.Length != AvailableBiomes.Count || start.BiomesUsed.Length != UsedBiomes.Count) return false;
+        for (int i = 0; i < start.BiomeBag.Length; i++) if (start.BiomeBag[i] != AvailableBiomes[i]) return false;
+        for (int i = 0; i < start.BiomesUsed.Length; i++) if (start.BiomesUsed[i] != UsedBiomes[i]) return false;
+        return true;
     }
 
     /// <summary>Chooses the next biome and returns the switch preset, its first decoration keyed for the change.</summary>
@@ -142,7 +203,7 @@ public sealed class BiomeController : Component
             && kinds.TryGetValue(Item.AssetType, out var variants)
             && variants.Count > 0)
         {
-            return variants[Engine.Random.Range(0, variants.Count)];
+            return variants[(SceneryRandom ?? Engine.Random).Range(0, variants.Count)];
         }
         return Item.AssetPath;
     }
@@ -237,7 +298,7 @@ public sealed class BiomeController : Component
         int index;
         if (ForceBiome == EBiomeType.None || ForceBiome == EBiomeType.All)
         {
-            index = Engine.Random.Range(0, AvailableBiomes.Count);
+            index = (SceneryRandom ?? Engine.Random).Range(0, AvailableBiomes.Count);
         }
         else
         {
@@ -259,7 +320,7 @@ public sealed class BiomeController : Component
     private void SelectNextPossibleBiome()
     {
         NextBiome = AvailableBiomes.Count > 0
-            ? AvailableBiomes[Engine.Random.Range(0, AvailableBiomes.Count)]
+            ? AvailableBiomes[(SceneryRandom ?? Engine.Random).Range(0, AvailableBiomes.Count)]
             : CurrentBiome;
     }
 

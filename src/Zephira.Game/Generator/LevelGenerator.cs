@@ -99,6 +99,22 @@ public class LevelGenerator : Component
     /// <summary>When 1 to the preset count − 1, the fallback pick always returns that preset; any other value switches it off.</summary>
     public int TestIdx = -1;
 
+    /// <summary>The course's own random stream: every choice of preset and piece draws from it, nothing else does.</summary>
+    public readonly GameRandom CourseRandom = new();
+
+    /// <summary>The random stream of the course's looks (decoration variants, biomes), apart from its pieces.</summary>
+    public readonly GameRandom SceneryRandom = new();
+
+    // Mixed into a course's seed for its scenery stream, so the two streams differ.
+    private const int SceneryMix = 0x5CE7E27;
+
+    /// <summary>How the current course began; set at every reset.</summary>
+    public CourseStart Course { get; private set; } = new();
+
+    /// <summary>The fingerprint of the pieces placed on the current course so far (up to <see cref="CourseFingerprint.Pieces"/>).</summary>
+    public CourseFingerprint Placed;
+
+    private readonly Dictionary<int, GeneratorModification> m_fixedForcing = new();
     private readonly WaitForSeconds m_placementWait = new(PlacementInterval);
     private PresetBuild m_build = null!;
     private readonly GameStateListener m_stateListener = new();
@@ -176,9 +192,79 @@ public class LevelGenerator : Component
         CurrentStep = 0f;
         GeneratedSets = 0;
         if (BiomeController != null) BiomeController.Reset();
+        BeginCourse(CourseSelection.Of(Engine).Take() ?? NextFreshCourse());
         ReleaseAllItems();
         StartCoroutine(UpdateGeneration());
     }
+
+    // A fresh course: a seed from the shared random source (just re-seeded by the biome controller's
+    // reset), and what the course before leaves behind.
+    private CourseStart NextFreshCourse()
+    {
+        var start = new CourseStart { Seed = Engine.Random.Range(int.MinValue, int.MaxValue), LastPick = LastGeneratedId };
+        if (BiomeController != null) BiomeController.CaptureStart(start);
+        return start;
+    }
+
+    private void BeginCourse(CourseStart start)
+    {
+        Course = start;
+        Placed = default;
+        CourseRandom.InitState(start.Seed);
+        SceneryRandom.InitState(start.Seed ^ SceneryMix);
+        LastGeneratedId = start.LastPick;
+        m_fixedForcing.Clear();
+        if (start.FixedForcing)
+            foreach (var m in start.Forced) m_fixedForcing[m.SetNo] = m;
+        if (BiomeController != null)
+        {
+            BiomeController.PieceRandom = CourseRandom;
+            BiomeController.SceneryRandom = SceneryRandom;
+            BiomeController.ApplyStart(start);
+        }
+    }
+
+    /// <summary>The forced presets the current course follows: its own when it fixes them, else the live ones.</summary>
+    public IReadOnlyDictionary<int, GeneratorModification> ForcedPresets => Course.FixedForcing ? m_fixedForcing : Modifications;
+
+    /// <summary>
+    /// The fingerprint of the first <paramref name="pieces"/> pieces the course from <paramref name="start"/>
+    /// will have, worked out without building anything; a course's pieces never depend on its flight.
+    /// </summary>
+    public string Fingerprint(CourseStart start, int pieces = CourseFingerprint.Pieces)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        var random = new GameRandom(start.Seed);
+        IReadOnlyDictionary<int, GeneratorModification> forced = Modifications;
+        if (start.FixedForcing)
+        {
+            var fixedForcing = new Dictionary<int, GeneratorModification>();
+            foreach (var m in start.Forced) fixedForcing[m.SetNo] = m;
+            forced = fixedForcing;
+        }
+        var print = new CourseFingerprint();
+        float step = 0f;
+        int last = start.LastPick;
+        int biomeCount = start.BiomeCount;
+        bool canSwitch = BiomeController != null && BiomeController.CanSwitch;
+        var preset = PresetsContainer != null && InitialPresetIdx >= 0 && InitialPresetIdx < PresetsCount ? PresetsContainer.LevelPresets[InitialPresetIdx] : null;
+        for (int sets = 0; print.Count < pieces && sets < 100000; sets++)
+        {
+            if (sets > 0)
+            {
+                preset = null;
+                if (forced.TryGetValue(sets - 1, out var mod) && mod.PresetId >= 0 && mod.PresetId < PresetsCount) preset = PresetsContainer!.LevelPresets[mod.PresetId];
+                else if (BiomeController != null && BiomeController.SwitchDue(ref biomeCount, canSwitch, random)) preset = BiomeController.BiomeSwitch;
+                else preset = NextByDifficulty(ref step, ref last, random);
+            }
+            if (preset == null) continue;
+            for (int i = 0; i < preset.Items.Count && print.Count < pieces; i++) print.Add(preset.Items[i].GetAssetPath(random));
+        }
+        return print.Text;
+    }
+
+    /// <summary>The fingerprint of the current course's first pieces (see <see cref="Fingerprint(CourseStart, int)"/>).</summary>
+    public string CourseFingerprintText => Fingerprint(Course);
 
     /// <summary>Gives every object on the course back to the pool, oldest first.</summary>
     public void ReleaseAllItems()
@@ -210,7 +296,7 @@ public class LevelGenerator : Component
 
     private LevelPreset? ChoosePreset()
     {
-        if (Modifications.TryGetValue(GeneratedSets, out var forced))
+        if (ForcedPresets.TryGetValue(GeneratedSets, out var forced))
         {
             var preset = PresetAt(forced.PresetId);
             if (preset != null) return preset;
@@ -237,27 +323,45 @@ public class LevelGenerator : Component
     /// <summary>The next preset by the difficulty curve, never the index picked just before; advances the difficulty step.</summary>
     public LevelPreset? GetNextPreset()
     {
-        CurrentStep += StepDelta;
-        float highest = DifficultyCurve != null ? DifficultyCurve.Evaluate(CurrentStep) : 0f;
+        float step = CurrentStep;
+        int last = LastGeneratedId;
+        var preset = NextByDifficulty(ref step, ref last, CourseRandom);
+        CurrentStep = step;
+        LastGeneratedId = last;
+        return preset;
+    }
+
+    private LevelPreset? NextByDifficulty(ref float step, ref int last, GameRandom random)
+    {
+        step += StepDelta;
+        float highest = DifficultyCurve != null ? DifficultyCurve.Evaluate(step) : 0f;
         int top = float.IsNaN(highest) ? 0 : (int)Math.Clamp(MathF.Floor(highest), 0f, DifficultyLevels - 1);
-        var list = DifficultyToPreset[Engine.Random.Range(0, top + 1)];
-        if (list.Count == 0) return GetRandomPreset();
-        int i = Engine.Random.Range(0, list.Count);
-        if (i == LastGeneratedId) i = i + 1 < list.Count ? i + 1 : 0;
-        LastGeneratedId = i;
+        var list = DifficultyToPreset[random.Range(0, top + 1)];
+        if (list.Count == 0) return RandomPick(ref last, random);
+        int i = random.Range(0, list.Count);
+        if (i == last) i = i + 1 < list.Count ? i + 1 : 0;
+        last = i;
         return list[i];
     }
 
     /// <summary>A uniform pick over the container without the start index and the index picked just before, or the <see cref="TestIdx"/> preset.</summary>
     public LevelPreset? GetRandomPreset()
     {
+        int last = LastGeneratedId;
+        var preset = RandomPick(ref last, CourseRandom);
+        LastGeneratedId = last;
+        return preset;
+    }
+
+    private LevelPreset? RandomPick(ref int last, GameRandom random)
+    {
         if (PresetsContainer == null || PresetsCount == 0) return null;
         var presets = PresetsContainer.LevelPresets;
         if (TestIdx >= 1 && TestIdx < PresetsCount) return presets[TestIdx];
         if (PresetsCount == 1) return presets[0];
-        int i = Engine.Random.Range(1, PresetsCount);
-        if (i == LastGeneratedId) i = i + 1 < PresetsCount ? i + 1 : 1;
-        LastGeneratedId = i;
+        int i = random.Range(1, PresetsCount);
+        if (i == last) i = i + 1 < PresetsCount ? i + 1 : 1;
+        last = i;
         return presets[i];
     }
 
@@ -281,7 +385,8 @@ public class LevelGenerator : Component
     private bool PlaceItem(LevelItem record)
     {
         LevelItem = record;
-        AssetName = record.GetAssetPath(Engine.Random);
+        AssetName = record.GetAssetPath(CourseRandom);
+        if (Placed.Count < CourseFingerprint.Pieces) Placed.Add(AssetName);
         PooledItem = Pool.GetItem(AssetName);
         if (PooledItem == null) return false;
         UsedItems.Add(PooledItem);

@@ -142,8 +142,16 @@ public sealed class WorldState : Component
 
     private void ApplyProgress()
     {
+        // A run played back was banked when it was flown.
+        if (Zephira.Scripts.Replays.ReplayPlayback.Current(Engine) != null)
+        {
+            m_stats.ClearProgressSilently();
+            return;
+        }
         m_playerProgress.AddCrystals(m_stats.Crystals);
-        m_playerProgress.TrySetBestDistance(m_stats.Gates);
+        // The course of a day keeps a best of its own; the endless course's best stays as it was.
+        if (m_generator?.Course.Day is { } day) DailyBest.TrySet(Engine.Prefs, day, m_stats.Gates);
+        else m_playerProgress.TrySetBestDistance(m_stats.Gates);
         m_playerProgress.SetRunEnd();
         m_playerProgress.Save();
         m_stats.ClearProgressSilently();

@@ -5,6 +5,9 @@ using Zephira.Scripts.Logic;
 
 namespace Zephira.Scripts.Player;
 
+/// <summary>The plane acted on a tap during a run (a flip, or a flip turned into a roll).</summary>
+public delegate void TappedDelegate();
+
 /// <summary>
 /// The plane's tap handler: a touch that begins outside every widget starts a run while the plane waits
 /// at the start, and flips the plane during a run. Registers the plane with the world root.
@@ -18,6 +21,9 @@ public class PlayerController : Component
     private GameState? GameState;
 #pragma warning restore IDE1006
     private readonly GameStateListener m_stateListener = new();
+
+    /// <summary>Raised for every tap the plane acts on during a run, after it acted.</summary>
+    public event TappedDelegate Tapped = static () => { };
 
     protected override void Awake()
     {
@@ -44,17 +50,30 @@ public class PlayerController : Component
 
     protected override void LateUpdate()
     {
+        // A run played back takes its taps from the recording only; the player's go nowhere meanwhile.
+        var playback = Zephira.Scripts.Replays.ReplayPlayback.Current(Engine);
+        if (playback != null)
+        {
+            if (playback.TakeTap()) Act();
+            return;
+        }
         var input = Engine.Input;
         if (input.TouchCount == 0) return;
         var touch = input.GetTouch(0);
         if (touch.Phase != TouchPhase.Began) return;
         if (Engine.Overlay.IsPointerOverWidget(touch.FingerId)) return;
+        Act();
+    }
+
+    private void Act()
+    {
         if (GameState == null) return;
 
         switch (GameState.CurrentState)
         {
             case EGameState.Play:
                 Flip();
+                Tapped();
                 break;
             case EGameState.Reset:
             case EGameState.Init:

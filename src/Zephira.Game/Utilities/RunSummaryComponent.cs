@@ -23,6 +23,9 @@ public sealed class RunSummaryComponent : Component
     public int BiomeSwitches { get; private set; }
     public int MaxCourseObjects { get; private set; }
 
+    /// <summary>The fingerprint of the first run's course (of the course standing, before any run); empty without a course.</summary>
+    public string Course { get; private set; } = "";
+
     /// <summary>Seconds of game time from the first run's start tap to its first gate; negative until that gate is passed.</summary>
     public double FirstGateSeconds { get; private set; } = -1;
 
@@ -68,7 +71,11 @@ public sealed class RunSummaryComponent : Component
         {
             case EGameState.Play:
                 Runs++;
-                if (Runs == 1) m_firstRunStart = Time.Time;
+                if (Runs == 1)
+                {
+                    m_firstRunStart = Time.Time;
+                    if (m_world?.Generator is { } generator) Course = generator.CourseFingerprintText;
+                }
                 break;
             case EGameState.Killed: Kills++; break;
             case EGameState.Finished: Finishes++; break;
@@ -88,6 +95,10 @@ public sealed class RunSummaryComponent : Component
     }
 
     /// <summary>The figures as "key=value" pairs.</summary>
-    public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"runs={Runs} gates={Gates} crystals={Crystals} finishes={Finishes} kills={Kills} biome_switches={BiomeSwitches} max_course_objects={MaxCourseObjects} first_gate={(FirstGateSeconds < 0 ? "none" : FirstGateSeconds.ToString("F2", CultureInfo.InvariantCulture))}");
+    public string Describe()
+    {
+        if (Runs == 0 && m_world?.Generator is { } generator) Course = generator.CourseFingerprintText;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"course={(Course.Length > 0 ? Course : "none")} runs={Runs} gates={Gates} crystals={Crystals} finishes={Finishes} kills={Kills} biome_switches={BiomeSwitches} max_course_objects={MaxCourseObjects} first_gate={(FirstGateSeconds < 0 ? "none" : FirstGateSeconds.ToString("F2", CultureInfo.InvariantCulture))}");
+    }
 }

@@ -3,8 +3,8 @@ using Zephira.Engine;
 namespace Zephira.Scripts.Utilities;
 
 /// <summary>
-/// The object that watches a whole session: the run summary and, when asked for, the built-in pilot.
-/// It survives scene loads.
+/// The object that watches a whole session: the run summary, the recorder that keeps every run in the
+/// replay store, and, when asked for, the built-in pilot. It survives scene loads.
 /// </summary>
 public static class SessionProbe
 {
@@ -16,6 +16,7 @@ public static class SessionProbe
         var probe = new GameObject(context, ObjectName);
         context.DontDestroyOnLoad(probe);
         var summary = probe.AddComponent<RunSummaryComponent>();
+        probe.AddComponent<Zephira.Scripts.Replays.RunRecorder>();
         if (withPilot) probe.AddComponent<AutoPilot>();
         return summary;
     }

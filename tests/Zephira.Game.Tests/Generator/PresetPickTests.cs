@@ -59,6 +59,7 @@ public class PresetPickTests
         for (int run = 0; run < 200; run++)
         {
             var generator = MakeGenerator(f, container, curve);
+            generator.CourseRandom.InitState(run);
             for (int pick = 1; pick <= 9; pick++)
             {
                 int level = generator.GetNextPreset()!.Difficulty;
@@ -103,7 +104,8 @@ public class PresetPickTests
             using var f = new GameFixture(seed: seed);
             var container = Levels(listSize, 0);
             var generator = MakeGenerator(f, container);
-            // The same source replayed: a level draw, then the index draw.
+            generator.CourseRandom.InitState(seed);
+            // The course's stream replayed: a level draw, then the index draw.
             var replay = new GameRandom(seed);
             replay.Range(0, 1);
             int drawn = replay.Range(0, listSize);

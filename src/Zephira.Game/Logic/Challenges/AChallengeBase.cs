@@ -86,6 +86,17 @@ public abstract class AChallengeBase
         if (State == EChallengeState.InProgress) OnActivateChallenge();
     }
 
+    private bool m_paused;
+
+    /// <summary>Stops (false) or restarts (true) the counting of a challenge in progress; others are left alone.</summary>
+    public void SetCounting(bool counting)
+    {
+        if (State != EChallengeState.InProgress || m_paused == !counting) return;
+        m_paused = !counting;
+        if (counting) OnActivateChallenge();
+        else OnDeactivateChallenge();
+    }
+
     /// <summary>Subscribes to the events the kind counts.</summary>
     protected virtual void OnActivateChallenge()
     {

@@ -53,6 +53,12 @@ public sealed class ChallengesManager
     /// <summary>Raises <see cref="ChallengeCompleted"/> with the ID.</summary>
     public void NotifyChallengeCompleted(int id) => ChallengeCompleted(id);
 
+    /// <summary>Stops or restarts the counting of every challenge in progress (a run played back counts for nothing).</summary>
+    public void SetCounting(bool counting)
+    {
+        for (int i = 0; i < Challenges.Count; i++) Challenges[i].SetCounting(counting);
+    }
+
     /// <summary>A new list of the challenges in progress or completed, in catalogue order.</summary>
     public List<AChallengeBase> GetCurrentChallenges()
     {
