@@ -24,6 +24,13 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void A_day_and_a_replay_are_read()
+    {
+        Assert.Equal(new DateOnly(2027, 1, 2), LaunchOptions.Parse(new[] { "--daily", "2027-01-02" }, out _)!.Daily);
+        Assert.Equal("runs/best.zrp", LaunchOptions.Parse(new[] { "--headless", "--replay", "runs/best.zrp" }, out _)!.ReplayPath);
+    }
+
+    [Fact]
     public void Verbose_is_off_unless_asked_for()
     {
         Assert.False(LaunchOptions.Parse(Array.Empty<string>(), out _)!.Verbose);
@@ -51,6 +58,10 @@ public class LaunchOptionsTests
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
     [InlineData("--headless cannot be combined", "--headless", "--fullscreen")]
     [InlineData("--windowed and --fullscreen cannot be combined", "--windowed", "800x600", "--fullscreen")]
+    [InlineData("--daily needs a date like 2027-01-02", "--daily", "2027-02-30")]
+    [InlineData("--daily needs a date like 2027-01-02", "--daily", "02/01/2027")]
+    [InlineData("--replay needs a replay file", "--replay")]
+    [InlineData("--replay flies the recorded run", "--replay", "r.zrp", "--autoplay")]
     public void A_bad_option_or_value_gives_one_clear_reason(string reason, params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));

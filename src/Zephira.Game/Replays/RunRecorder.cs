@@ -29,6 +29,8 @@ public sealed class RunRecorder : Component
     /// <summary>True while a run is being recorded.</summary>
     public bool Recording => m_run != null;
 
+    protected override void Awake() => Store ??= ReplayStore.Of(Engine);
+
     protected override void Update()
     {
         var world = WorldState.InstanceNoCreate;
