@@ -8,9 +8,8 @@ namespace Zephira.Tests;
 internal sealed class FullGame : GameFixture
 {
     public FullGame(float frameTime = 1f / 60f, int seed = 1, DateOnly? day = null, bool pilot = true)
-        : base(seed, frameTime, label: "fullgame")
+        : base(seed, frameTime, label: "fullgame", clock: new FixedClock(new DateTimeOffset(2027, 1, 2, 12, 0, 0, TimeSpan.Zero)))
     {
-        Context.Clock = Engine.WallClock.Fixed(new DateTime(2027, 1, 2, 12, 0, 0, DateTimeKind.Utc));
         if (day != null) CourseSelection.Of(Context).SessionDay = day;
         string start = GameStartup.Register(Context);
         GameStartup.LoadFramework(Context, _ => null);
