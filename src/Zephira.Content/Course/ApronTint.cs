@@ -28,7 +28,7 @@ public sealed class ApronTint : Component
     /// <summary>The average of the biome's ground colours (the greenlands' when no biome is set).</summary>
     public static Color GroundColor(EBiomeType biome)
     {
-        var palette = BiomeMeshes.GroundPalette(biome == EBiomeType.None ? EBiomeType.Greenlands : biome);
+        var palette = BiomeTable.Of(biome == EBiomeType.None ? EBiomeType.Greenlands : biome).Ground;
         float r = 0f, g = 0f, b = 0f;
         foreach (var c in palette)
         {

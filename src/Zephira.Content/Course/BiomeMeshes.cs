@@ -6,63 +6,28 @@ using Zephira.Scripts.Generator;
 namespace Zephira.Content.Course;
 
 /// <summary>
-/// The decorations' meshes, one merged mesh per kind and biome: canyon (warm sand, red rock, mesas,
-/// arches, cacti), greenlands (grass, round trees, bushes, hills, a barn) and arctic (snow, ice spikes,
-/// snowy pines, ice floes, a snow peak). Sizes suit a plane about two units long flying six units up;
+/// The makers of the decorations' meshes, one merged mesh per kind and biome; which maker serves which
+/// biome is <see cref="BiomeTable"/>'s. Sizes suit a plane about two units long flying six units up;
 /// big pieces stand far from the flight line.
 /// </summary>
 internal sealed class BiomeMeshes
 {
     private readonly Sculpt m_s = new();
 
-    /// <summary>
-    /// The ground colours of a biome, also used by the switch strips. The sun and the ambient light
-    /// brighten flat ground by about 1.37, so each colour is authored darker than it shows: no channel
-    /// runs into white (sand stays warm, grass stays grass), and the arctic's blue grey shows as pale
-    /// blue snow on which white decorations, the gates' white posts and the plane's shadow read.
-    /// </summary>
-    public static Color[] GroundPalette(EBiomeType biome) => biome switch
+    /// <summary>The mesh of <paramref name="kind"/> in <paramref name="biome"/>, made as the biome's row in <see cref="BiomeTable"/> says.</summary>
+    public Mesh Build(EBiomeType biome, string kind)
     {
-        EBiomeType.Canyon => new[] { Color.FromHex(0xB58D59), Color.FromHex(0xAE834F), Color.FromHex(0xBA9563), Color.FromHex(0xAA7D4A) },
-        EBiomeType.Greenlands => new[] { Color.FromHex(0x579548), Color.FromHex(0x508D42), Color.FromHex(0x5D9A4E), Color.FromHex(0x4A863E) },
-        _ => new[] { Color.FromHex(0x9BA4AE), Color.FromHex(0x949EAA), Color.FromHex(0xA1AAB3), Color.FromHex(0x8E99A6) },
-    };
+        var look = BiomeTable.Of(biome);
+        if (kind == DecorationKinds.Ground) return Ground(look);
+        if (!look.Decorations.TryGetValue(kind, out var make)) throw new ArgumentException("No decoration " + kind + " in " + biome, nameof(kind));
+        return make(this);
+    }
 
-    /// <summary>A colour that stands for the biome on the switch pillars.</summary>
-    public static Color Accent(EBiomeType biome) => biome switch
-    {
-        EBiomeType.Canyon => Color.FromHex(0xC4553A),
-        EBiomeType.Greenlands => Color.FromHex(0x3D9142),
-        _ => Color.FromHex(0x9FD6EC),
-    };
-
-    public Mesh Build(EBiomeType biome, string kind) => (biome, kind) switch
-    {
-        (_, DecorationKinds.Ground) => Ground(biome),
-        (EBiomeType.Canyon, DecorationKinds.Rock) => CanyonRocks(),
-        (EBiomeType.Canyon, DecorationKinds.Plant) => Cactus(),
-        (EBiomeType.Canyon, DecorationKinds.Shrub) => DesertShrubs(),
-        (EBiomeType.Canyon, DecorationKinds.Cliff) => Mesa(),
-        (EBiomeType.Canyon, DecorationKinds.Landmark) => RockArch(),
-        (EBiomeType.Greenlands, DecorationKinds.Rock) => MossyRocks(),
-        (EBiomeType.Greenlands, DecorationKinds.Plant) => RoundTree(),
-        (EBiomeType.Greenlands, DecorationKinds.Shrub) => Bushes(),
-        (EBiomeType.Greenlands, DecorationKinds.Cliff) => Hill(),
-        (EBiomeType.Greenlands, DecorationKinds.Landmark) => Barn(),
-        (EBiomeType.Arctic, DecorationKinds.Rock) => SnowyRocks(),
-        (EBiomeType.Arctic, DecorationKinds.Plant) => SnowyPine(),
-        (EBiomeType.Arctic, DecorationKinds.Shrub) => IceFloes(),
-        (EBiomeType.Arctic, DecorationKinds.Cliff) => IceSpikes(),
-        (EBiomeType.Arctic, DecorationKinds.Landmark) => SnowPeak(),
-        _ => throw new ArgumentException("No decoration " + kind + " in " + biome),
-    };
-
-    private static Mesh Ground(EBiomeType biome)
+    private static Mesh Ground(BiomeLook look)
     {
         var b = new MeshBuilder();
-        var palette = GroundPalette(biome);
-        Sculpt.Ground(b, (uint)biome * 7919u, palette, palette, 0f, biome == EBiomeType.Greenlands ? 2.2f : 1.6f);
-        return b.Build(biome + "Ground");
+        Sculpt.Ground(b, (uint)look.Biome * 7919u, look.Ground, look.Ground, 0f, look.GroundRelief);
+        return b.Build(look.Biome + "Ground");
     }
 
     // ---- Canyon -------------------------------------------------------------------------------
@@ -72,7 +37,7 @@ internal sealed class BiomeMeshes
     private static readonly Color Strata = Color.FromHex(0xD97B4F);
     private static readonly Color PaleStrata = Color.FromHex(0xE8A06A);
 
-    private Mesh CanyonRocks()
+    internal Mesh CanyonRocks()
     {
         var b = new MeshBuilder();
         m_s.Rock(b, new Vector3(0f, 1.2f, 0f), new Vector3(3.6f, 2.8f, 3.2f), 10f, RedRock);
@@ -82,7 +47,7 @@ internal sealed class BiomeMeshes
         return b.Build("CanyonRocks");
     }
 
-    private static Mesh Cactus()
+    internal Mesh Cactus()
     {
         var b = new MeshBuilder();
         var green = Color.FromHex(0x5E9B46);
@@ -99,7 +64,7 @@ internal sealed class BiomeMeshes
         return b.Build("Cactus");
     }
 
-    private Mesh DesertShrubs()
+    internal Mesh DesertShrubs()
     {
         var b = new MeshBuilder();
         m_s.Blob(b, new Vector3(0f, 0.6f, 0f), new Vector3(2f, 1.3f, 1.8f), 0f, Color.FromHex(0x9C9A4A));
@@ -113,7 +78,7 @@ internal sealed class BiomeMeshes
         return b.Build("DesertShrubs");
     }
 
-    private static Mesh Mesa()
+    internal Mesh Mesa()
     {
         var b = new MeshBuilder();
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
@@ -125,7 +90,7 @@ internal sealed class BiomeMeshes
         return b.Build("Mesa");
     }
 
-    private Mesh RockArch()
+    internal Mesh RockArch()
     {
         var b = new MeshBuilder();
         for (int side = -1; side <= 1; side += 2)
@@ -155,7 +120,7 @@ internal sealed class BiomeMeshes
     private static readonly Color Bark = Color.FromHex(0x7A5230);
     private static readonly Color Stone = Color.FromHex(0x9AA3A8);
 
-    private Mesh MossyRocks()
+    internal Mesh MossyRocks()
     {
         var b = new MeshBuilder();
         m_s.Rock(b, new Vector3(0f, 1f, 0f), new Vector3(3.2f, 2.4f, 3f), 25f, Stone);
@@ -172,7 +137,7 @@ internal sealed class BiomeMeshes
         m_s.Blob(b, at + new Vector3(0.9f * scale, 5.2f * scale, -0.5f * scale), new Vector3(2.6f, 2.4f, 2.6f) * scale, 30f, LightLeaf);
     }
 
-    private Mesh RoundTree()
+    internal Mesh RoundTree()
     {
         var b = new MeshBuilder();
         Tree(b, Vector3.Zero, 1f);
@@ -180,7 +145,7 @@ internal sealed class BiomeMeshes
         return b.Build("RoundTrees");
     }
 
-    private Mesh Bushes()
+    internal Mesh Bushes()
     {
         var b = new MeshBuilder();
         m_s.Blob(b, new Vector3(0f, 0.8f, 0f), new Vector3(2.4f, 1.8f, 2.2f), 0f, DarkLeaf);
@@ -196,7 +161,7 @@ internal sealed class BiomeMeshes
         return b.Build("Bushes");
     }
 
-    private Mesh Hill()
+    internal Mesh Hill()
     {
         var b = new MeshBuilder();
         m_s.Blob(b, new Vector3(0f, -1.5f, 0f), new Vector3(24f, 12f, 20f), 15f, Color.FromHex(0x6DBA5A));
@@ -206,7 +171,7 @@ internal sealed class BiomeMeshes
         return b.Build("Hill");
     }
 
-    private static Mesh Barn()
+    internal Mesh Barn()
     {
         var b = new MeshBuilder();
         var red = Color.FromHex(0xC0392B);
@@ -234,7 +199,7 @@ internal sealed class BiomeMeshes
     private static readonly Color Slate = Color.FromHex(0x6B7B8C);
     private static readonly Color Pine = Color.FromHex(0x2E6B4F);
 
-    private Mesh SnowyRocks()
+    internal Mesh SnowyRocks()
     {
         var b = new MeshBuilder();
         m_s.Rock(b, new Vector3(0f, 1f, 0f), new Vector3(3.2f, 2.4f, 2.8f), 35f, Slate);
@@ -257,7 +222,7 @@ internal sealed class BiomeMeshes
         }
     }
 
-    private static Mesh SnowyPine()
+    internal Mesh SnowyPine()
     {
         var b = new MeshBuilder();
         PineTree(b, Vector3.Zero, 1f);
@@ -266,7 +231,7 @@ internal sealed class BiomeMeshes
         return b.Build("SnowyPines");
     }
 
-    private static Mesh IceFloes()
+    internal Mesh IceFloes()
     {
         var b = new MeshBuilder();
         Span<Vector2> water = stackalloc Vector2[10];
@@ -291,7 +256,7 @@ internal sealed class BiomeMeshes
         return b.Build("IceFloes");
     }
 
-    private static Mesh IceSpikes()
+    internal Mesh IceSpikes()
     {
         var b = new MeshBuilder();
         var rng = new AuthoringRandom(23);
@@ -308,7 +273,7 @@ internal sealed class BiomeMeshes
         return b.Build("IceSpikes");
     }
 
-    private static Mesh SnowPeak()
+    internal Mesh SnowPeak()
     {
         var b = new MeshBuilder();
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f);

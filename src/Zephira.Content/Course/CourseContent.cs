@@ -64,11 +64,12 @@ public static class CourseContent
         new Keyframe(3.6f, 9.2f, 1f, 0f),
         new Keyframe(6f, 9.5f, 0f, 0f));
 
-    /// <summary>The three biomes with their sky colours: warm canyon, light blue greenlands, pale arctic.</summary>
-    public static BiomeDefinition[] BiomeDefinitions() => new[]
+    /// <summary>Every biome of the biome table with its sky colour.</summary>
+    public static BiomeDefinition[] BiomeDefinitions()
     {
-        new BiomeDefinition { Type = EBiomeType.Canyon, Color = Color.FromHex(0xF2C48D) },
-        new BiomeDefinition { Type = EBiomeType.Greenlands, Color = Color.FromHex(0x9FD3F0) },
-        new BiomeDefinition { Type = EBiomeType.Arctic, Color = Color.FromHex(0xDDE9F2) },
-    };
+        var definitions = new BiomeDefinition[BiomeTable.Rows.Count];
+        for (int i = 0; i < definitions.Length; i++)
+            definitions[i] = new BiomeDefinition { Type = BiomeTable.Rows[i].Biome, Color = BiomeTable.Rows[i].Sky };
+        return definitions;
+    }
 }

@@ -26,14 +26,21 @@ public static class DecorationKinds
     /// <summary>Every kind that has biome variants.</summary>
     public static IReadOnlyList<string> All { get; } = new[] { Ground, Rock, Plant, Shrub, Cliff, Landmark };
 
-    /// <summary>The three biomes decorations exist for.</summary>
-    public static IReadOnlyList<EBiomeType> Biomes { get; } = new[] { EBiomeType.Canyon, EBiomeType.Greenlands, EBiomeType.Arctic };
+    /// <summary>The biomes decorations exist for: every row of the biome table.</summary>
+    public static IReadOnlyList<EBiomeType> Biomes { get; } = BiomeRows();
 
     /// <summary>The pool key of a kind's variant in a biome, for example "Canyon_Rock".</summary>
     public static string Key(EBiomeType biome, string kind) => biome + "_" + kind;
 
     /// <summary>The pool key of the switch decoration from one biome to another, for example "CanyonArctic".</summary>
     public static string SwitchKey(EBiomeType from, EBiomeType to) => from.ToString() + to.ToString();
+
+    private static EBiomeType[] BiomeRows()
+    {
+        var biomes = new EBiomeType[BiomeTable.Rows.Count];
+        for (int i = 0; i < biomes.Length; i++) biomes[i] = BiomeTable.Rows[i].Biome;
+        return biomes;
+    }
 }
 
 /// <summary>Registers the decoration templates under "LevelGraphics/": every kind in every biome, and the six biome switches.</summary>
@@ -99,16 +106,17 @@ internal static class Decorations
     private static Mesh SwitchMesh(EBiomeType from, EBiomeType to)
     {
         var b = new MeshBuilder();
-        Sculpt.Ground(b, (uint)from * 31u + (uint)to, BiomeMeshes.GroundPalette(from), BiomeMeshes.GroundPalette(to), SwitchTriggerZ, 1.4f);
+        BiomeLook before = BiomeTable.Of(from), after = BiomeTable.Of(to);
+        Sculpt.Ground(b, (uint)from * 31u + (uint)to, before.Ground, after.Ground, SwitchTriggerZ, 1.4f);
         var stone = Color.FromHex(0xE9E4DA);
         for (int side = -1; side <= 1; side += 2)
         {
             var at = new Vector3(side * 13f, 0f, SwitchTriggerZ);
             b.AddBox(at + new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1f, 3f), stone);
-            b.AddBox(at + new Vector3(0f, 3.5f, 0f), new Vector3(2f, 5f, 2f), BiomeMeshes.Accent(from));
-            b.AddBox(at + new Vector3(0f, 7.5f, 0f), new Vector3(2f, 3f, 2f), BiomeMeshes.Accent(to));
+            b.AddBox(at + new Vector3(0f, 3.5f, 0f), new Vector3(2f, 5f, 2f), before.Accent);
+            b.AddBox(at + new Vector3(0f, 7.5f, 0f), new Vector3(2f, 3f, 2f), after.Accent);
             b.AddCone(at + new Vector3(0f, 9.9f, 0f), 1.5f, 1.8f, 4, stone);
-            b.AddSphere(at + new Vector3(0f, 11.8f, 0f), 0.9f, 0, BiomeMeshes.Accent(to));
+            b.AddSphere(at + new Vector3(0f, 11.8f, 0f), 0.9f, 0, after.Accent);
         }
         return b.Build(from.ToString() + to + "Switch");
     }

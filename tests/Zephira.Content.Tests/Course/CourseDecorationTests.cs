@@ -196,4 +196,14 @@ public class CourseDecorationTests
         var greenlands = definitions[1].Color;
         Assert.True(greenlands.B > greenlands.R, "the greenlands sky is blue");
     }
+
+    [Theory]
+    [InlineData(EBiomeType.All)]
+    [InlineData((EBiomeType)99)]
+    public void A_biome_without_a_row_in_the_biome_table_is_an_error_not_a_borrowed_look(EBiomeType biome)
+    {
+        var error = Assert.Throws<ArgumentException>(() => ApronTint.GroundColor(biome));
+        Assert.Contains(biome.ToString(), error.Message, StringComparison.Ordinal);
+        Assert.Equal(Biomes, DecorationKinds.Biomes);
+    }
 }
