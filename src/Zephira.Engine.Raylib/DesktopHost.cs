@@ -83,6 +83,9 @@ public sealed class DesktopHost : GameHost
         m_font = font;
         Scene = new SceneRenderer(m_shader, m_drawer, m_meshes);
         Overlay = new OverlayRenderer(m_font);
+        // Measured at the size asked: the font scales linearly, so reference pixels in give reference pixels out.
+        var uiFont = m_font;
+        context.Overlay.TextMeasure = (text, size) => uiFont.MeasureText(text, size).X;
         m_pull = RenderMix;
         context.Display.Report(WindowSetup.IsFullscreen);
         UpdateScreenSize();
@@ -283,6 +286,7 @@ public sealed class DesktopHost : GameHost
         m_audio.Dispose();
         RaylibInput.Script?.Dispose();
         RaylibInput.Script = null;
+        Context.Overlay.TextMeasure = null;
         m_font.Dispose();
         m_drawer.Dispose();
         m_meshes.Dispose();

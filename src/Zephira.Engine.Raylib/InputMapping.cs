@@ -79,7 +79,7 @@ public static class InputMapping
         bool touches = HasRealTouches(raw);
         if (raw.LeftPressed || raw.LeftPresses > 0 || raw.RightPressed || raw.RightPresses > 0 || raw.OtherButtonPressed) frame.Device = InputDevice.Mouse;
         if (touches) frame.Device = InputDevice.Touch;
-        if (raw.KeyCount > 0) frame.Device = InputDevice.Keyboard;
+        if (PlaysWithKeys(raw, bindings)) frame.Device = InputDevice.Keyboard;
         if (padUsed) frame.Device = InputDevice.Gamepad;
 
         bindings?.Apply(ref frame);
@@ -95,6 +95,23 @@ public static class InputMapping
         frame.MouseLeftDown = false;
         frame.MouseLeftClicks = 0;
         return frame;
+    }
+
+    /// <summary>
+    /// Did a key play? The window's own keys (full screen, screenshot) and the modifiers alone do not:
+    /// a screenshot of the mouse's prompts must still show them.
+    /// </summary>
+    public static bool PlaysWithKeys(in RawInputFrame raw, InputBindings? bindings)
+    {
+        for (int i = 0; i < raw.KeyCount; i++)
+        {
+            int key = raw.Keys[i];
+            if (key is >= Keys.LeftShift and <= 347) continue;
+            var action = bindings?.ActionOfKey(key);
+            if (action is InputAction.FullScreen or InputAction.Screenshot) continue;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Updates the driving pad; true when the pad that drove has just gone away.</summary>

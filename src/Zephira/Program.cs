@@ -53,9 +53,9 @@ public static class Program
         }
 
         using var log = new Log(platform.LogPath, echoToConsole: true);
-        log.Info($"Zephira {BuildVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, {(RuntimeFeature.IsDynamicCodeSupported ? ".NET " + Environment.Version : "native")})");
         // The console stays quiet unless something is wrong; the log file keeps every line.
         log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        log.Info($"Zephira {BuildVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, {(RuntimeFeature.IsDynamicCodeSupported ? ".NET " + Environment.Version : "native")})");
         foreach (var w in platform.Warnings) log.Warning(w);
         Zephira.Scripts.Replays.ReplayFile? replay = null;
         if (options.ReplayPath != null)

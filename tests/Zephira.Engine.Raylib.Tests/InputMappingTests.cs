@@ -258,6 +258,8 @@ public sealed class InputMappingTests
     [Theory]
     [InlineData("", -1, InputDevice.None)]
     [InlineData("key", -1, InputDevice.Keyboard)]
+    [InlineData("screenshot", -1, InputDevice.None)] // the window's keys and the modifiers are not play
+    [InlineData("shift", -1, InputDevice.None)]
     [InlineData("click", -1, InputDevice.Mouse)]
     [InlineData("middle", -1, InputDevice.Mouse)]
     [InlineData("pad", 0, InputDevice.Gamepad)]
@@ -270,6 +272,8 @@ public sealed class InputMappingTests
         switch (used)
         {
             case "key": raw.AddKey(Input.Keys.A); break;
+            case "screenshot": raw.AddKey(Input.Keys.F12); break;
+            case "shift": raw.AddKey(Input.Keys.LeftShift); break;
             case "click": raw.LeftPressed = true; break;
             case "middle": raw.OtherButtonPressed = true; break;
             case "pad": raw.Pads[0].Pressed = 1u << (int)PadButton.West; break;

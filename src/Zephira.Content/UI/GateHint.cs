@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephira.Engine;
 using Zephira.Engine.Animation;
+using Zephira.Engine.Input;
 using Zephira.Engine.Overlay;
 using static Zephira.Content.UI.OverlayWidgets;
 
@@ -8,7 +9,7 @@ namespace Zephira.Content.UI;
 
 /// <summary>
 /// The gate tutorial's hint, carried by the tutorial piece: a screen-space card over the course with
-/// "TAP TO FLIP" and the turning plane, that breathes while it waits for the player's tap. It is built
+/// "TAP TO FLIP" (the control as the player's device names it) and the turning plane, that breathes while it waits for the player's tap. It is built
 /// hidden; the tutorial trigger shows it.
 /// </summary>
 internal static class GateHint
@@ -34,9 +35,9 @@ internal static class GateHint
         card.Pivot = OverlayContent.Middle;
         var go = card.GameObject;
         go.AddComponent<UIGroup>().BlocksRaycasts = false;
-        HintPictures.FlipPicture(go, "Picture", new Vector2(300f, 160f), new Vector2(0f, 0.5f), new Vector2(36f, 0f));
-        Label(go, "Title", "TAP TO FLIP!", 64f, OverlayStyle.Ink, TextAlignment.MiddleLeft)
-            .Place(new Vector2(0f, 0f), new Vector2(500f, 100f), new Vector2(360f, 24f));
+        var picture = HintPictures.FlipPicture(go, "Picture", new Vector2(300f, 160f), new Vector2(0f, 0.5f), new Vector2(36f, 0f));
+        var title = PromptLine.Build(go, "Title", InputAction.Flip, "TO FLIP!", 64f, OverlayStyle.Ink, new Vector2(0f, 0f), new Vector2(360f, 74f), centred: false);
+        title.PointerOnly = [picture.Transform.Find("Tap0")!.GameObject];
         Label(go, "Text", "THIS GATE: UPSIDE DOWN", OverlayStyle.SmallText, OverlayStyle.InkSoft, TextAlignment.MiddleLeft)
             .Place(new Vector2(0f, 0f), new Vector2(500f, 60f), new Vector2(360f, 132f));
 

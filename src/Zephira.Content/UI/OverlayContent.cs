@@ -225,7 +225,7 @@ public static class OverlayContent
         pill.Place(Bottom, pill.SizeDelta, new Vector2(0f, -60f));
         var go = pill.GameObject;
         go.AddComponent<UIGroup>().BlocksRaycasts = false;
-        Label(go, "Text", "TAP TO START", 60f, OverlayStyle.Ink).Stretch();
+        PromptLine.Build(go, "Text", Zephira.Engine.Input.InputAction.Flip, "TO START", 60f, OverlayStyle.Ink, Middle, Vector2.Zero, centred: true);
 
         var pulse = new AnimationClip("Pulse", AnimationWrapMode.Loop)
             .AddTrack("", AnimatedProperty.ScaleX, Breath(1f, 1.06f))

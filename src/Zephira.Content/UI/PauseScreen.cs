@@ -24,8 +24,9 @@ internal static class PauseScreen
         place.Size = CardSize;
         Label(go, "Title", "PAUSED", OverlayStyle.ScreenTitleText + 16f, OverlayStyle.Ink)
             .Place(OverlayContent.Top, new Vector2(640f, 100f), new Vector2(0f, 40f));
-        Label(go, "Hint", "Esc or P to resume", OverlayStyle.SmallText, OverlayStyle.InkSoft)
-            .Place(OverlayContent.Top, new Vector2(640f, 44f), new Vector2(0f, 150f));
+        var hint = PromptLine.Build(go, "Hint", Zephira.Engine.Input.InputAction.Pause, "TO RESUME", OverlayStyle.SmallText, OverlayStyle.InkSoft,
+            OverlayContent.Top, new Vector2(0f, 172f), centred: true);
+        hint.PointerRest = "RESUME TO GO ON";
         var resume = TextButton(go, "ResumeButton", "RESUME", new Vector2(420f, 130f), "play");
         resume.GetComponent<UIImage>()!.Place(OverlayContent.Bottom, new Vector2(420f, 130f), new Vector2(0f, -60f));
 

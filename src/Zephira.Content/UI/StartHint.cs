@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zephira.Engine;
 using Zephira.Engine.Animation;
+using Zephira.Engine.Input;
 using Zephira.Engine.Overlay;
 using Zephira.Scripts.UI;
 using static Zephira.Content.UI.OverlayWidgets;
@@ -8,7 +9,7 @@ using static Zephira.Content.UI.OverlayWidgets;
 namespace Zephira.Content.UI;
 
 /// <summary>
-/// The start hint of the first runs, above the waiting plane: "TAP TO FLIP" beside a plane that turns
+/// The start hint of the first runs, above the waiting plane: "TAP TO FLIP" (the control as the player's device names it) beside a plane that turns
 /// upside down and back, and "TAP TWICE QUICKLY FOR A BARREL ROLL" beside two taps and a roll. It
 /// fades away when a run starts.
 /// </summary>
@@ -30,8 +31,8 @@ internal static class StartHint
 
         var flipRow = Row(go, "Flip", 0f);
         var flipPicture = HintPictures.FlipPicture(flipRow, "Picture", new Vector2(230f, 96f), new Vector2(0f, 0.5f), Vector2.Zero);
-        Label(flipRow, "Text", "TAP TO FLIP", 38f, OverlayStyle.Ink, TextAlignment.MiddleLeft)
-            .Place(new Vector2(0f, 0.5f), new Vector2(600f, 80f), new Vector2(250f, 0f));
+        var flipLine = PromptLine.Build(flipRow, "Text", InputAction.Flip, "TO FLIP", 38f, OverlayStyle.Ink, new Vector2(0f, 0.5f), new Vector2(250f, 0f), centred: false);
+        flipLine.PointerOnly = [flipPicture.Transform.Find("Tap0")!.GameObject];
         var flipAnimation = flipPicture.AddComponent<AnimationPlayer>();
         flipAnimation.AddClip(HintPictures.AddFlipTracks(new AnimationClip("Flip", AnimationWrapMode.Loop), ""));
         flipAnimation.PlayAutomatically = "Flip";
@@ -40,8 +41,9 @@ internal static class StartHint
         var rollRow = Row(go, "Roll", 1f);
         var rollPicture = Picture(rollRow, taps: 2);
         Icon(rollPicture, "Plane", "roll", OverlayStyle.Crystal).Place(new Vector2(1f, 0.5f), new Vector2(80f, 80f), new Vector2(-8f, 0f));
-        Label(rollRow, "Text", "TAP TWICE QUICKLY FOR A BARREL ROLL", OverlayStyle.SmallText, OverlayStyle.Ink, TextAlignment.MiddleLeft)
-            .Place(new Vector2(0f, 0.5f), new Vector2(700f, 80f), new Vector2(250f, 0f));
+        var rollLine = PromptLine.Build(rollRow, "Text", InputAction.Flip, "TWICE QUICKLY FOR A BARREL ROLL", OverlayStyle.SmallText, OverlayStyle.Ink,
+            new Vector2(0f, 0.5f), new Vector2(250f, 0f), centred: false);
+        rollLine.PointerOnly = [rollPicture.Transform.Find("Tap0")!.GameObject, rollPicture.Transform.Find("Tap1")!.GameObject];
         var rollAnimation = rollPicture.AddComponent<AnimationPlayer>();
         rollAnimation.AddClip(TapLoop(2));
         rollAnimation.PlayAutomatically = "Taps";
