@@ -12,7 +12,7 @@ namespace Zephira.Bench;
 /// Plays Level_01 in a window on a fresh save and saves every screen: the first menu with the start
 /// hint, the settings panel, the planes shop on the current plane, on a plane that can be bought and
 /// after buying it, the gate tutorial's hint when the plane comes to the tutorial gate the wrong way
-/// up, and the pause screen.
+/// up, the pause screen and the count before the run goes on.
 /// </summary>
 internal static class MenuTour
 {
@@ -64,7 +64,11 @@ internal static class MenuTour
         for (int i = 0; i < 20; i++) s.Host.Frame();
         Shot("8-pause", 0);
         hud.Pause.OnPlay();
+        // The count before the run goes on runs in real time.
+        for (int i = 0; i < 20; i++) s.Host.Frame();
+        desktop!.RequestScreenshot(Path.Combine(folder, $"9-resume-count-{width}x{height}.png"));
         s.Host.Frame();
+        while (hud.Pause.IsCounting) s.Host.Frame();
         Console.WriteLine($"menu-tour: saved to {folder} at {width}x{height}; gate hint {(hinted ? "seen" : "not seen")}; {s.Summary.Describe()}");
         return hinted ? 0 : 1;
     }

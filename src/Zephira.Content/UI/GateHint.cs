@@ -25,7 +25,8 @@ internal static class GateHint
         var canvas = hint.AddComponent<Canvas>();
         canvas.ReferenceResolution = OverlayContent.ReferenceResolution;
         canvas.MatchWidthOrHeight = OverlayContent.MatchWidthOrHeight;
-        canvas.SortOrder = 10;
+        // Under the overlay, whose pause screen dims it with the course.
+        canvas.SortOrder = OverlayContent.CourseHintSortOrder;
         hint.AddComponent<RectNode>().Stretch();
 
         // Under the plane, over the course already flown: the gate ahead stays in view.

@@ -42,6 +42,9 @@ public static class OverlayContent
     /// <summary>Scale of the score card once revealed.</summary>
     public const float ScoreScale = 1.5f;
 
+    /// <summary>Draw order of the hints that course pieces carry: under the overlay's canvas, which keeps the default 0.</summary>
+    public const int CourseHintSortOrder = -10;
+
     /// <summary>Seconds of the score card's reveal.</summary>
     public const float ShowScoreSeconds = 0.6f;
 

@@ -50,6 +50,9 @@ public sealed class OverlayHud
     /// <summary>The pause screen.</summary>
     public GameObject PauseScreen { get; internal set; } = null!;
 
+    /// <summary>The count shown before a paused run goes on.</summary>
+    public GameObject ResumeCount { get; internal set; } = null!;
+
     /// <summary>The pause screen's resume button.</summary>
     public UIButton ResumeButton { get; internal set; } = null!;
 

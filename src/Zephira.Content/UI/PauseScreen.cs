@@ -30,7 +30,11 @@ internal static class PauseScreen
         var resume = TextButton(go, "ResumeButton", "RESUME", new Vector2(420f, 130f), "play");
         resume.GetComponent<UIImage>()!.Place(OverlayContent.Bottom, new Vector2(420f, 130f), new Vector2(0f, -60f));
 
+        var count = BuildCount(root);
+
         var pause = root.AddComponent<UIPauseController>();
+        pause.ResumeCount = count.GameObject.Transform.Parent!.GameObject;
+        pause.ResumeNumber = count;
         pause.Pause = result.PauseButton;
         pause.PauseScreen = screen;
         pause.Play = resume;
@@ -42,5 +46,22 @@ internal static class PauseScreen
         result.Pause = pause;
         result.PauseScreen = screen;
         result.ResumeButton = resume;
+        result.ResumeCount = pause.ResumeCount;
+    }
+
+    /// <summary>
+    /// The count before a paused run goes on: a large number over the course ahead, on a screen with
+    /// no dim that takes every tap and key, so none reaches the plane before time runs.
+    /// </summary>
+    private static UIText BuildCount(GameObject root)
+    {
+        var screen = Screen(root, "ResumeCount", dim: false).GameObject;
+        var number = Label(screen, "Number", "3", 300f, OverlayStyle.Card);
+        number.OutlineColor = OverlayStyle.Edge;
+        number.OutlineWidth = 10f;
+        number.SetAnchors(new Vector2(0.5f, 0.24f));
+        number.Pivot = OverlayContent.Middle;
+        number.SizeDelta = new Vector2(360f, 340f);
+        return number;
     }
 }

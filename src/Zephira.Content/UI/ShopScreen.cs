@@ -99,7 +99,10 @@ internal static class ShopScreen
         scope.CancelButton = parts.Close;
         scope.LeftButton = parts.Previous;
         scope.RightButton = parts.Next;
+        // The focus is on the plane's action, BUY or SELECT, whichever shows; on the plane that flies,
+        // which has neither, on an arrow, so Enter never closes the shop by surprise.
         scope.FirstSelected = parts.Buy;
+        scope.PreferredFocus = new[] { parts.Select, parts.Next, parts.Previous };
 
         result.Hud.Shop = shop;
         result.Shop = shop;

@@ -16,6 +16,14 @@ public sealed class FocusScope : Component
     /// <summary>The button that takes the focus when the scope opens; null picks the topmost, leftmost one.</summary>
     public UIButton? FirstSelected { get; set; }
 
+    /// <summary>
+    /// Buttons that take the focus, the first of them that can, when <see cref="FirstSelected"/> cannot
+    /// (it is hidden or greyed out). A scope that names them also puts the focus back on the first that
+    /// can take it (<see cref="FirstSelected"/> first) after each browse with <see cref="LeftButton"/>
+    /// or <see cref="RightButton"/>, so the focus follows the screen's main action as it comes and goes.
+    /// </summary>
+    public IReadOnlyList<UIButton> PreferredFocus { get; set; } = Array.Empty<UIButton>();
+
     /// <summary>The close button: Esc and the gamepad's B press it.</summary>
     public UIButton? CancelButton { get; set; }
 

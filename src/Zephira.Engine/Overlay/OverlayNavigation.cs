@@ -13,6 +13,7 @@ public sealed partial class OverlaySystem
     private Vector2 m_lastMouse;
     private bool m_mouseSeen;
     private bool m_keysInUse;
+    private bool m_refocusAfterBrowse;
 
     /// <summary>The scope the keys act on: the latest opened modal one, else the latest menu; null when none is open.</summary>
     public FocusScope? ActiveScope => m_topScope;
@@ -100,6 +101,7 @@ public sealed partial class OverlaySystem
         if (browse != null)
         {
             browse.Click();
+            m_refocusAfterBrowse = true;
             return;
         }
         if (!m_focusVisible || m_focused == null)
@@ -125,6 +127,7 @@ public sealed partial class OverlaySystem
         if (browse != null)
         {
             browse.Click();
+            m_refocusAfterBrowse = true;
             return;
         }
         if (m_focused != null && m_focused.GetComponent<IFocusAdjustable>() is { } adjustable && adjustable.Adjust(direction)) return;
@@ -177,6 +180,11 @@ public sealed partial class OverlaySystem
                 m_focusVisible |= m_keysInUse;
             }
         }
+        else if (m_refocusAfterBrowse && top != null && top.PreferredFocus.Count > 0 && PreferredButton(top) is { } preferred)
+        {
+            // After a browse the screen's main action, as it now shows, has the focus (laid out by now).
+            m_focused = preferred;
+        }
         else if (m_focused != null && (top == null || !IsFocusable(m_focused, top)))
         {
             // The focused button went away (hidden, greyed out): a screen keeps a focus, a menu lets go.
@@ -188,11 +196,22 @@ public sealed partial class OverlaySystem
             m_focused = DefaultButton(top);
         }
         if (m_focused == null) m_focusVisible &= top != null && top.Modal;
+        m_refocusAfterBrowse = false;
+    }
+
+    private UIButton? PreferredButton(FocusScope scope)
+    {
+        if (scope.FirstSelected != null && IsFocusable(scope.FirstSelected, scope)) return scope.FirstSelected;
+        var preferred = scope.PreferredFocus;
+        for (int i = 0; i < preferred.Count; i++)
+            if (IsFocusable(preferred[i], scope)) return preferred[i];
+        return null;
     }
 
     private UIButton? DefaultButton(FocusScope scope)
     {
-        if (scope.FirstSelected != null && IsFocusable(scope.FirstSelected, scope)) return scope.FirstSelected;
+        var preferred = PreferredButton(scope);
+        if (preferred != null) return preferred;
         UIButton? best = null;
         Vector2 bestAt = default;
         for (int i = 0; i < m_buttons.Count; i++)

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Zephira.Content.Course;
 using Zephira.Engine.Input;
 using Zephira.Engine.Overlay;
 using Zephira.Scripts;
 using Zephira.Scripts.Logic;
+using Zephira.Scripts.Tutorial;
 
 namespace Zephira.Content.Tests.UI;
 
@@ -110,10 +112,13 @@ public class KeyboardPathTests
         Assert.Same(o.ResumeButton, overlay.FocusedButton);
         f.Host.PressEscape();
         f.Host.RunFrames(2);
+        Assert.True(o.Pause.IsCounting); // 3, 2, 1 before the run goes on
+        f.Host.RunFrames(CountFrames);
         Assert.False(o.Pause.IsPaused);
         Press(f, NavigationKeys.Pause);
         Assert.True(o.Pause.IsPaused);
         Press(f, NavigationKeys.Submit); // Enter presses the focused resume button
+        f.Host.RunFrames(CountFrames);
         Assert.False(o.Pause.IsPaused);
         Assert.Equal(EGameState.Play, f.Root.GameState.CurrentState);
     }
@@ -147,6 +152,90 @@ public class KeyboardPathTests
             Assert.False(TappedTheGame(f), key.ToString());
         }
     }
+
+    // The shop opened from the keys on the plane that flies (Redwing, first of three); Buttercup can be
+    // bought with the 500 crystals, the third plane cannot. Steps are keys; the focus follows the plane's action.
+    [Theory]
+    [InlineData("", "NextButton")]                      // the plane that flies has neither BUY nor SELECT
+    [InlineData("Right", "BuyButton")]
+    [InlineData("Right Right", "PreviousButton")]       // BUY greyed out, no next plane
+    [InlineData("Right Right Left", "BuyButton")]
+    [InlineData("Right Left", "NextButton")]
+    [InlineData("Right Submit Left", "SelectButton")]   // bought Buttercup, back to Redwing
+    public void TheShopKeepsTheFocusOnThePlanesActionWhileLeftAndRightBrowse(string steps, string focused)
+    {
+        using var f = AtTheMenu(new Vector2(1280, 720));
+        f.Root.Shop.RegisterItem(new Plane("Plane_03", 2, 9999, "Third"));
+        FocusOn(f, f.Overlay.ShopButton, NavigationKeys.Down);
+        Press(f, NavigationKeys.Submit);
+        Assert.True(f.Overlay.Shop.GameObject.ActiveSelf);
+
+        foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            Press(f, Enum.Parse<NavigationKeys>(step));
+
+        Assert.Equal(focused, f.Context.Overlay.FocusedButton?.GameObject.Name);
+        Assert.True(f.Context.Overlay.FocusVisible);
+        // Enter acts on the plane, never closes the shop.
+        Press(f, NavigationKeys.Submit);
+        Assert.True(f.Overlay.Shop.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void DuringTheCountAfterAPauseNeitherKeysNorClicksReachThePlane()
+    {
+        using var f = new OverlayFixture(new Vector2(1280, 720));
+        f.Root.GameState.Play();
+        f.Host.RunSeconds(0.5);
+        f.Overlay.PauseButton.Click();
+        f.Overlay.ResumeButton.Click();
+        f.Host.RunFrames(2);
+        Assert.True(f.Overlay.Pause.IsCounting);
+        Assert.True(f.Overlay.ResumeCount.ActiveSelf);
+
+        foreach (var key in new[] { NavigationKeys.None, NavigationKeys.Up, NavigationKeys.Submit })
+        {
+            if (key == NavigationKeys.None) f.Host.Tap(); // Space
+            else f.Host.PressKeys(key);
+            f.Host.RunFrames(1);
+            Assert.False(TappedTheGame(f), key.ToString());
+        }
+        f.Drawn();
+        foreach (var at in new[] { new Vector2(0.5f, 0.62f), new Vector2(0.5f, 0.2f), new Vector2(0.1f, 0.9f) })
+            Assert.NotNull(f.Context.Overlay.HitTest(at * f.Window)); // the count's screen takes the click
+        f.Host.RunFrames(CountFrames);
+        Assert.False(f.Overlay.Pause.IsPaused);
+    }
+
+    [Fact]
+    public void TheGateHintOnTheCourseIsDimmedByThePauseScreen()
+    {
+        using var f = new OverlayFixture(new Vector2(1280, 720));
+        CourseContent.Register(f.Context);
+        var piece = f.Context.Assets.Instantiate("LevelItems/TutorialHint")!;
+        f.Host.RunFrames(2);
+        var hint = piece.GetComponentInChildren<TutorialTrigger>()!.m_animation!.GameObject;
+        hint.SetActive(true);
+        f.Root.GameState.Play();
+        f.Host.RunSeconds(0.5);
+        f.Overlay.PauseButton.Click();
+
+        var drawn = f.Drawn();
+
+        int dim = IndexOf(drawn, w => w.GameObject.Name == "Backdrop" && w.Transform.IsChildOf(f.Overlay.PauseScreen.Transform));
+        int card = IndexOf(drawn, w => w.Transform.IsChildOf(hint.Transform));
+        Assert.True(dim >= 0 && card >= 0);
+        Assert.True(card < dim, "the gate hint is drawn over the pause screen's dim");
+    }
+
+    private static int IndexOf(IReadOnlyList<Widget> drawn, Func<Widget, bool> match)
+    {
+        for (int i = 0; i < drawn.Count; i++)
+            if (match(drawn[i])) return i;
+        return -1;
+    }
+
+    // Frames at 60 a second that outlast the count before a paused run goes on.
+    private const int CountFrames = 100;
 
     /// <summary>A key tap reached the game this frame: a touch over no widget began.</summary>
     private static bool TappedTheGame(OverlayFixture f)

@@ -22,7 +22,11 @@ internal sealed class PauseRig
     public (bool Paused, float TimeScale, bool Button, bool Screen) Seen =>
         (Pause.IsPaused, Pause.Time.TimeScale, PauseButton.GameObject.ActiveSelf, Screen.ActiveSelf);
 
-    public static PauseRig Build(GameFixture f)
+    /// <summary>The count's screen and number, when built with one.</summary>
+    public GameObject? Count { get; private set; }
+    public UIText? CountNumber { get; private set; }
+
+    public static PauseRig Build(GameFixture f, bool withCount = false)
     {
         var rig = new PauseRig();
         f.Build(() =>
@@ -41,6 +45,15 @@ internal sealed class PauseRig
             rig.Pause.Pause = rig.PauseButton;
             rig.Pause.PauseScreen = rig.Screen;
             rig.Pause.Play = rig.Resume;
+            if (withCount)
+            {
+                rig.Count = new GameObject(f.Context, "Count");
+                rig.Count.Transform.SetParent(canvas.Transform, false);
+                rig.CountNumber = rig.Count.AddComponent<UIText>();
+                rig.Count.SetActive(false);
+                rig.Pause.ResumeCount = rig.Count;
+                rig.Pause.ResumeNumber = rig.CountNumber;
+            }
             rig.PauseButton.OnClick.AddListener(rig.Pause.OnPause);
             rig.Resume.OnClick.AddListener(rig.Pause.OnPlay);
         });

@@ -34,6 +34,55 @@ public class UIPauseControllerTests
     }
 
     [Fact]
+    public void ResumingARunInFlightCountsThreeTwoOneInRealTimeBeforeGameTimeRuns()
+    {
+        using var f = new GameFixture();
+        var rig = PauseRig.Build(f, withCount: true);
+        rig.Root.GameState.Play();
+        rig.PauseButton.Click();
+        double game = f.Context.Time.Time;
+
+        rig.Resume.Click();
+        var shown = new List<string>();
+        int frames = 0;
+        while (rig.Pause.IsCounting && frames++ < 600)
+        {
+            Assert.True(rig.Count!.ActiveSelf);
+            Assert.False(rig.Screen.ActiveSelf);
+            Assert.Equal(0f, f.Context.Time.TimeScale);
+            if (shown.Count == 0 || shown[^1] != rig.CountNumber!.Text) shown.Add(rig.CountNumber!.Text);
+            f.Host.RunFrames(1);
+        }
+
+        Assert.Equal(new[] { "3", "2", "1" }, shown);
+        Assert.InRange(frames / 60.0, 1.4, 1.6);
+        Assert.Equal(game, f.Context.Time.Time, 6);
+        Assert.Equal((false, 1f, true, false), rig.Seen);
+        Assert.False(rig.Count!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("kill")]
+    public void TheCountStopsWhenTheRunPausesAgainOrEnds(string then)
+    {
+        using var f = new GameFixture();
+        var rig = PauseRig.Build(f, withCount: true);
+        rig.Root.GameState.Play();
+        rig.PauseButton.Click();
+        rig.Resume.Click();
+        f.Host.RunFrames(30);
+
+        if (then == "pause") f.Host.PressKeys(NavigationKeys.Pause);
+        else rig.Root.GameState.KillPlayer();
+        f.Host.RunFrames(120);
+
+        Assert.False(rig.Pause.IsCounting);
+        Assert.False(rig.Count!.ActiveSelf);
+        Assert.Equal(then == "pause" ? (true, 0f, false, true) : (false, 1f, false, false), rig.Seen);
+    }
+
+    [Fact]
     public void PausingAndResumingEachPlayAClick()
     {
         using var f = new GameFixture();
