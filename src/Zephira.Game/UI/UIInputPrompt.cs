@@ -98,15 +98,19 @@ public class UIInputPrompt : Component
         Glyph.SizeDelta = new Vector2(glyphWidth, height);
         Glyph.AnchoredPosition = new Vector2(start, Glyph.AnchoredPosition.Y);
         Text.AnchoredPosition = new Vector2(start + glyphWidth + Gap, Text.AnchoredPosition.Y);
-        Text.SizeDelta = new Vector2(restWidth + 8f, Text.SizeDelta.Y);
+        Text.SizeDelta = new Vector2(Room(restWidth), Text.SizeDelta.Y);
     }
 
     private void Place(UIText text, float x, float width)
     {
         float start = Centred ? -width * 0.5f : 0f;
         text.AnchoredPosition = new Vector2(start + x, text.AnchoredPosition.Y);
-        text.SizeDelta = new Vector2(width + 8f, text.SizeDelta.Y);
+        text.SizeDelta = new Vector2(Room(width), text.SizeDelta.Y);
     }
+
+    // The text starts at its left edge, so room to spare on the right moves nothing and allows for
+    // a font that sets the line a little wider than measured.
+    private static float Room(float measured) => measured * 1.15f + 12f;
 
     // Built once per word: the lines do not change while the game runs.
     private string WordLine(string wordText)
