@@ -156,9 +156,15 @@ public abstract class AChallengeBase
     public void SaveProgress()
     {
         var prefs = Prefs;
-        prefs.SetInt(m_currentKey, CurrentAmount);
+        prefs.SetInt(m_currentKey, StoredAmount);
         prefs.SetInt(m_stateKey, (int)State);
     }
+
+    /// <summary>
+    /// The counter as it is saved: <see cref="CurrentAmount"/>, unless a kind keeps part of its count
+    /// out of the store (what a run under way has counted, say).
+    /// </summary>
+    protected virtual int StoredAmount => CurrentAmount;
 
     private static PreferenceStore Prefs => EngineContext.Current.Prefs;
 

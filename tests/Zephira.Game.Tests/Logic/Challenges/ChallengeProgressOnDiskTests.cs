@@ -74,4 +74,60 @@ public class ChallengeProgressOnDiskTests
         Assert.Equal(1, f.Context.Prefs.GetInt("CH.1.Current"));
         Assert.Equal((int)EChallengeState.InProgress, f.Context.Prefs.GetInt("CH.1.State"));
     }
+
+    [Theory]
+    // How the one-run challenge (4, from 20 gates) came to count, what ended the first start after a run
+    // of 7 gates, and the count the next start finds.
+    [InlineData("at load", "kill, crash", 0)]
+    [InlineData("mid-game", "kill, crash", 0)]
+    [InlineData("at load", "save mid-run, crash", 0)]
+    [InlineData("mid-game", "save mid-run, crash", 0)]
+    [InlineData("mid-game", "quit mid-run", 0)]
+    [InlineData("at load", "finish, crash", 7)]
+    [InlineData("mid-game", "finish, quit", 7)]
+    public void A_one_run_count_carries_into_the_next_start_only_from_a_run_that_ended_without_a_kill(string start, string end, int found)
+    {
+        using var f = new GameFixture();
+        if (start == "at load")
+        {
+            ChallengeStore.Seed(f.Context, 4, EChallengeState.InProgress);
+        }
+        else
+        {
+            // The parent's collection starts the challenge, which then hears the run after the root does.
+            ChallengeStore.Seed(f.Context, 2, EChallengeState.Completed, 50);
+        }
+
+        var root = WorldState.Instance;
+        if (start == "mid-game") Assert.True(root.ChallengesManager.Get(2).Collect());
+        Assert.Equal(EChallengeState.InProgress, root.ChallengesManager.Get(4).State);
+        root.GameState.Play();
+        for (int i = 0; i < 7; i++) root.Stats.AddGate();
+
+        switch (end)
+        {
+            case "kill, crash":
+                root.GameState.KillPlayer();
+                break;
+            case "save mid-run, crash":
+                root.PlayerProgress.Save();
+                break;
+            case "quit mid-run":
+                f.Context.Shutdown();
+                break;
+            case "finish, crash":
+                root.GameState.Finish();
+                break;
+            case "finish, quit":
+                root.GameState.Finish();
+                f.Context.Shutdown();
+                break;
+        }
+
+        using var next = StartAgain(f);
+        var challenge = WorldState.Instance.ChallengesManager.Get(4);
+
+        Assert.Equal(found, challenge.CurrentAmount);
+        Assert.Equal(EChallengeState.InProgress, challenge.State);
+    }
 }
