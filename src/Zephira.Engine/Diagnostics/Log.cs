@@ -12,7 +12,8 @@ public enum LogLevel
 
 /// <summary>
 /// The engine's log: info, warnings and errors to the console (one line each, never a stack trace)
-/// and, optionally, to a log file (which also gets the exceptions' details).
+/// and, optionally, to a log file (which also gets the exceptions' details); every line reaches the
+/// file as it is logged, and the file is capped (see <see cref="LogFile"/>).
 /// Every line is stamped with the wall-clock time (<c>HH:mm:ss.fff [LEVEL] text</c>); the stamp is
 /// for people reading the file and plays no part in game logic.
 /// The last <see cref="RecentCapacity"/> lines are kept in memory. Safe to call from any thread.
@@ -26,7 +27,7 @@ public sealed class Log : IDisposable
     private readonly string[] m_recent = new string[RecentCapacity];
     private readonly TextWriter? m_output;
     private readonly TextWriter? m_errors;
-    private StreamWriter? m_file;
+    private LogFile? m_file;
     private int m_recentStart;
     private int m_recentCount;
     private int m_errorCount;
@@ -59,14 +60,7 @@ public sealed class Log : IDisposable
         FilePath = Path.GetFullPath(filePath);
         try
         {
-            string? folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            m_file = new StreamWriter(stream) { AutoFlush = false };
+            m_file = LogFile.Open(FilePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -210,16 +204,7 @@ public sealed class Log : IDisposable
             {
                 try
                 {
-                    m_file.WriteLine(line);
-                    if (detail is not null)
-                    {
-                        m_file.WriteLine(detail);
-                    }
-
-                    if (level != LogLevel.Info)
-                    {
-                        m_file.Flush();
-                    }
+                    m_file.Write(line, detail);
                 }
                 catch (Exception ex) when (ex is IOException or ObjectDisposedException)
                 {

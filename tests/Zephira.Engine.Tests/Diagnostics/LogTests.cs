@@ -82,7 +82,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void AppendsToTheFileFlushingErrorsAtOnceAndTheRestOnDispose()
+    public void AppendsToTheFileWithEveryLineInItAsSoonAsItIsLogged()
     {
         string path = m_folder.File(Path.Combine("logs", "zephira.log"));
         using (var first = new Log(path, echoToConsole: false))
@@ -96,6 +96,8 @@ public sealed class LogTests : IDisposable
             second.Exception(new InvalidOperationException("boom"), "frame");
             string[] whileOpen = ReadShared(path);
             Assert.Contains(whileOpen, l => l.EndsWith("[INFO] first run", StringComparison.Ordinal));
+            // An info line is in the file before anything else is logged: a process killed now keeps it.
+            Assert.Contains(whileOpen, l => l.EndsWith("[INFO] second run", StringComparison.Ordinal));
             Assert.Contains(whileOpen, l => l.EndsWith("[ERROR] frame: InvalidOperationException: boom", StringComparison.Ordinal));
             Assert.Contains(whileOpen, l => l.Contains("System.InvalidOperationException: boom", StringComparison.Ordinal));
             second.Info("last words");
@@ -104,6 +106,32 @@ public sealed class LogTests : IDisposable
         string[] lines = ReadShared(path);
         Assert.EndsWith("[INFO] last words", lines[^1], StringComparison.Ordinal);
         Assert.Equal(1, lines.Count(l => l.EndsWith("second run", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheFileIsCappedKeepingTheLatestLinesAndOneOlderFile()
+    {
+        const long Cap = 4096;
+        string path = m_folder.File("zephira.log");
+        // A file left larger than the cap (by a build that never capped it) is set aside at once.
+        File.WriteAllText(path, new string('o', 10_000) + "\n");
+
+        using (var file = LogFile.Open(path, Cap))
+        {
+            Assert.False(File.Exists(path) && new FileInfo(path).Length > 0);
+            for (int i = 0; i < 1000; i++) file.Write("line " + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture) + new string('x', 40), null);
+        }
+
+        string[] current = ReadShared(path);
+        string[] older = ReadShared(path + LogFile.OlderSuffix);
+        Assert.Equal(2, Directory.GetFiles(m_folder.Path).Length);
+        Assert.InRange(new FileInfo(path).Length, 1, Cap);
+        Assert.InRange(new FileInfo(path + LogFile.OlderSuffix).Length, Cap, Cap + 100);
+        Assert.StartsWith("line 0999", current[^1], StringComparison.Ordinal);
+        // The older file ends where the current one begins: no line is lost between them.
+        int lastOlder = int.Parse(older[^1].AsSpan(5, 4), System.Globalization.CultureInfo.InvariantCulture);
+        int firstCurrent = int.Parse(current[0].AsSpan(5, 4), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(lastOlder + 1, firstCurrent);
     }
 
     [Fact]
