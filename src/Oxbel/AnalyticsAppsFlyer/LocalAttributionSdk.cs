@@ -177,13 +177,12 @@ public sealed class LocalAttributionSdk : IAttributionSdk
 
     private void WriteInstall(string path, InstallRecord record)
     {
-        string temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, JsonSerializer.Serialize(record));
-            File.Move(temp, path, overwrite: true);
+            // As the saves are written: a crash at any point leaves the old record or the new one.
+            Zephira.Engine.Storage.DurableFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(record));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             m_context.Log.Warning("[LocalAttributionSdk] install record not stored in " + path + " (" + e.Message + "); it holds for this session only");
         }

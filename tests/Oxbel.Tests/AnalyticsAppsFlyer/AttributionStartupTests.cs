@@ -190,4 +190,20 @@ public class AttributionStartupTests
         Assert.Contains("\"is_first_launch\":false", nextStart.ConversionData(), StringComparison.Ordinal);
         Assert.DoesNotContain("Non", nextStart.ConversionData(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_install_record_is_written_as_the_saves_are_even_where_a_folder_holds_its_temporary_name()
+    {
+        using var f = new OxbelFixture();
+        string path = Path.Combine(f.Context.Platform.DataFolder, LocalAttributionSdk.InstallFileName);
+        Directory.CreateDirectory(path + ".tmp");
+        File.WriteAllText(Path.Combine(path + ".tmp", "someone-else's"), "x");
+
+        string id = new LocalAttributionSdk(f.Context).GetInstallId();
+
+        Assert.Equal(id, new LocalAttributionSdk(f.Context).GetInstallId());
+        Assert.Empty(f.Warnings);
+        Assert.True(File.Exists(Path.Combine(path + ".tmp", "someone-else's")));
+        Assert.Empty(Directory.GetFiles(f.Context.Platform.DataFolder, LocalAttributionSdk.InstallFileName + ".tmp*"));
+    }
 }
