@@ -34,17 +34,51 @@ public static class Program
             Console.WriteLine("Zephira " + BuildVersion.Text);
             return 0;
         }
-        if (options.AudioOutPath != null && !AudioOutTarget.Check(options.AudioOutPath, out error))
+        var folderWarnings = new List<string>();
+        string dataFolder;
+        try
+        {
+            dataFolder = PlatformInfo.FindDataFolder(options.DataDir, Environment.GetEnvironmentVariable, PlatformInfo.CurrentOs, folderWarnings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Zephira: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+
+        // The files the options name are checked before anything is written anywhere.
+        if ((options.AudioOutPath != null && !OutputTarget.Check("--audio-out", options.AudioOutPath, dataFolder, out error))
+            || (options.ScreenshotPath != null && !OutputTarget.Check("--screenshot", options.ScreenshotPath, dataFolder, out error)))
         {
             Console.Error.WriteLine($"Zephira: {error}");
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
 
+        DataFolderLock? folderLock;
+        DataFolderLock.Outcome locking;
+        string? lockProblem;
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            locking = DataFolderLock.TryAcquire(dataFolder, out folderLock, out lockProblem);
+            if (locking == DataFolderLock.Outcome.InUse)
+            {
+                TellFolderInUse(dataFolder, options.Headless);
+                return 1;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Zephira: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+
+        using var heldFolder = folderLock;
         PlatformInfo platform;
         try
         {
-            platform = PlatformInfo.Resolve(options.DataDir);
+            platform = PlatformInfo.Resolve(dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -56,7 +90,10 @@ public static class Program
         // The console stays quiet unless something is wrong; the log file keeps every line.
         log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         log.Info($"Zephira {BuildVersion.Text} ({RuntimeInformation.RuntimeIdentifier}, {(RuntimeFeature.IsDynamicCodeSupported ? ".NET " + Environment.Version : "native")})");
+        foreach (var w in folderWarnings) log.Warning(w);
         foreach (var w in platform.Warnings) log.Warning(w);
+        if (locking == DataFolderLock.Outcome.Unavailable)
+            log.Warning($"the data folder {dataFolder} cannot be locked ({lockProblem}); a second copy of the game started on it would not be noticed");
         Zephira.Scripts.Replays.ReplayFile? replay = null;
         if (options.ReplayPath != null)
         {
@@ -67,9 +104,10 @@ public static class Program
                 return 1;
             }
         }
+        using var signals = new StopSignals(log);
         try
         {
-            return Run(options, platform, log, replay);
+            return Run(options, platform, log, replay, signals);
         }
         catch (Zephira.Engine.Raylib.DisplayUnavailableException e)
         {
@@ -85,7 +123,7 @@ public static class Program
         }
     }
 
-    private static int Run(LaunchOptions options, PlatformInfo platform, Log log, Zephira.Scripts.Replays.ReplayFile? replay)
+    private static int Run(LaunchOptions options, PlatformInfo platform, Log log, Zephira.Scripts.Replays.ReplayFile? replay, StopSignals signals)
     {
         int seed = options.Seed ?? Environment.TickCount;
         var context = new EngineContext(platform, log, seed);
@@ -97,6 +135,7 @@ public static class Program
         {
             string startScene = GameStartup.Register(context);
             host = new HeadlessHost(context);
+            signals.Attach(host);
             if (options.AudioOutPath != null) host.RecordAudioTo(options.AudioOutPath);
             GameStartup.LoadFramework(context);
             context.Scenes.LoadImmediate(startScene);
@@ -122,6 +161,7 @@ public static class Program
             try
             {
                 host = DesktopLauncher.Create(context, options, platform);
+                signals.Attach(host);
             }
             catch
             {
@@ -161,6 +201,23 @@ public static class Program
             }
         }
         return 0;
+    }
+
+    // One line on the console and, for a player who started the game without one, a window that says it.
+    private static void TellFolderInUse(string dataFolder, bool headless)
+    {
+        Console.Error.WriteLine($"Zephira: another copy of the game is already running on the data folder {dataFolder}; this one stops without touching it");
+        if (headless) return;
+        try
+        {
+            Zephira.Engine.Raylib.NoticeWindow.Show("Zephira is already running",
+                $"Another copy of the game is playing on the saves in {dataFolder}. Two copies on one save would lose the progress of one of them, so this copy closes. Switch to the one that is running.",
+                8.0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            // No window to be had: the console line above is the message.
+        }
     }
 
     internal static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

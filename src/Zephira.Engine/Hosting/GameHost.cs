@@ -19,6 +19,7 @@ public abstract class GameHost : IDisposable
     private readonly float[] m_audioBuffer = new float[4096 * 2];
     private double m_audioDebt;
     private WavWriter? m_wav;
+    private volatile bool m_stopRequested;
 
     protected GameHost(EngineContext context) => Context = context;
 
@@ -40,11 +41,17 @@ public abstract class GameHost : IDisposable
         m_wav = writer;
     }
 
-    /// <summary>Runs frames until the limits are reached, the host closes or the game asks to quit.</summary>
+    /// <summary>Runs frames until the limits are reached, the host closes, the game asks to quit or a stop is requested.</summary>
     public void Run(RunLimits limits)
     {
-        while (!ShouldClose() && !Context.Application.QuitRequested && !limits.Reached(Context.Time)) Frame();
+        while (!m_stopRequested && !ShouldClose() && !Context.Application.QuitRequested && !limits.Reached(Context.Time)) Frame();
     }
+
+    /// <summary>
+    /// Ends <see cref="Run"/> after the frame under way, as a closed window does; safe from any thread
+    /// (a signal handler calls it).
+    /// </summary>
+    public void RequestStop() => m_stopRequested = true;
 
     /// <summary>Runs exactly one frame.</summary>
     public void Frame()
