@@ -8,7 +8,7 @@ namespace Zephira;
 /// a target: never a folder, a pipe or a device (a pipe would hold the game up until someone reads it),
 /// never the console's own output (log lines would mix into it), never a file the game keeps in its
 /// data folder (the saves, the device id, the log, the attribution file, the lock, the config
-/// overrides, and their temporary and damaged copies). The check changes nothing: an existing file is
+/// overrides, the recorded runs, and their temporary and damaged copies). The check changes nothing: an existing file is
 /// opened without being cut short, a new one is made and removed again.
 /// </summary>
 internal static class OutputTarget
@@ -23,6 +23,14 @@ internal static class OutputTarget
         DataFolderLock.FileName,
         Oxbel.AnalyticsAppsFlyer.Implementation.LocalAttributionSdk.InstallFileName,
         Oxbel.Utils.Configs.ConfigOverrides.FolderName,
+        Zephira.Scripts.Replays.ReplayStore.FolderName,
+    ];
+
+    // Folders in the data folder whose files the game reads or keeps.
+    private static readonly string[] KeptFolders =
+    [
+        Oxbel.Utils.Configs.ConfigOverrides.FolderName,
+        Zephira.Scripts.Replays.ReplayStore.FolderName,
     ];
 
     private static StringComparison NameComparison =>
@@ -124,9 +132,13 @@ internal static class OutputTarget
         }
 
         string? grandParent = parent == null ? null : Path.GetDirectoryName(parent);
-        if (grandParent != null && SameFolder(grandParent, folder)
-            && Path.GetFileName(parent!).Equals(Oxbel.Utils.Configs.ConfigOverrides.FolderName, NameComparison))
-            return Oxbel.Utils.Configs.ConfigOverrides.FolderName;
+        if (grandParent != null && SameFolder(grandParent, folder))
+        {
+            foreach (string kept in KeptFolders)
+            {
+                if (Path.GetFileName(parent!).Equals(kept, NameComparison)) return kept;
+            }
+        }
 
         if (kind != FileKind.Regular || !FileIdentity.TryGetId(full, out var target) || !Directory.Exists(folder))
         {

@@ -31,6 +31,7 @@ public sealed class OutputTargetTests : IDisposable
             "{data}/attribution-install.json",
             "{data}/zephira.lock",
             "{data}/config-overrides/AppsFlyerAnalyticsConfig.json",
+            "{data}/replays/new.wav",
             "{tmp}/link-to-data/prefs.json",
             "{tmp}/hard-link-to-prefs.json",
         ];
@@ -53,6 +54,7 @@ public sealed class OutputTargetTests : IDisposable
             // A data folder with a save in it, and the file the target names.
             Assert.Equal(0, Program.Main(["--headless", "--frames", "1", "--data-dir", data]));
             Directory.CreateDirectory(Path.Combine(data, "config-overrides"));
+            Directory.CreateDirectory(Path.Combine(data, "replays"));
             File.WriteAllText(Path.Combine(data, "config-overrides", "AppsFlyerAnalyticsConfig.json"), "{}");
             File.WriteAllText(Path.Combine(data, "prefs.json.damaged-20260101-120000"), "kept aside");
             File.CreateSymbolicLink(m_folder.File("link-to-data"), data);

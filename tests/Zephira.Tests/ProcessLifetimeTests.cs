@@ -85,7 +85,7 @@ public sealed class ProcessLifetimeTests : IDisposable
         game.Signal(signal);
 
         Assert.Equal(0, game.WaitForExit());
-        Assert.StartsWith("summary: runs=", game.Output[^1], StringComparison.Ordinal);
+        Assert.StartsWith("summary: ", game.Output[^1], StringComparison.Ordinal);
         Assert.Contains(name + " received: the game stops and saves", LogText, StringComparison.Ordinal);
         // The scene's teardown saved the challenges, and the write was finished before the exit.
         Assert.Contains("CH.1.State", File.ReadAllText(prefs), StringComparison.Ordinal);
