@@ -44,50 +44,49 @@ public sealed class DesktopHostWindowTests : IDisposable
         }
     }
 
-    [SkippableFact]
-    public void A_small_scene_reaches_the_screen_at_sixty_frames_a_second()
+    /// <summary>Opens a window on the small scene, runs <paramref name="frames"/> frames through <paramref name="frame"/> and closes it.</summary>
+    private (bool FallbackFont, int MeshesDrawn, int TrailsDrawn, string Screenshot) RunWindow(int frames, Action<DesktopHost, int>? frame = null)
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
-
         using var log = Log.CreateSilent();
         var context = new EngineContext(new PlatformInfo(m_folder.Path, "window-test", true), log);
         BuildScene(context);
         string screenshot = m_folder.File("last-frame.png");
         var options = new DesktopOptions { ScreenshotPath = screenshot, DataFolder = m_folder.Path };
-        double seconds;
-        var intervals = new double[MeasuredFrames];
-        bool fallbackFont;
-        int meshesDrawn, trailsDrawn;
-        using (var host = new DesktopHost(context, options))
+        var host = new DesktopHost(context, options);
+        try
         {
-            fallbackFont = host.UsesFallbackFont;
-            for (int i = 0; i < WarmUpFrames; i++) host.Frame();
-            // Frame to frame intervals: their median says what the cap holds, whatever a busy machine
-            // does to a few frames.
-            var clock = Stopwatch.StartNew();
-            for (int i = 0; i < MeasuredFrames; i++)
+            for (int i = 0; i < frames; i++)
             {
-                host.Frame();
-                intervals[i] = clock.Elapsed.TotalSeconds;
-                clock.Restart();
+                if (frame != null) frame(host, i);
+                else host.Frame();
             }
-            seconds = Median(intervals);
-            Assert.Equal(WarmUpFrames + MeasuredFrames, host.FramesRun);
-            meshesDrawn = host.Scene.Plan.DrawnCount;
-            trailsDrawn = host.Scene.TrailsDrawn;
+            Assert.Equal(frames, host.FramesRun);
+            return (host.UsesFallbackFont, host.Scene.Plan.DrawnCount, host.Scene.TrailsDrawn, screenshot);
         }
+        finally
+        {
+            // Closing the window saves the last frame.
+            host.Dispose();
+        }
+    }
 
-        Assert.False(fallbackFont, "the Inter font was not loaded");
-        Assert.Equal(3, meshesDrawn);
-        Assert.Equal(1, trailsDrawn);
-        // The cap holds: frames are not drawn faster than 60 a second. How far below 60 a busy machine
-        // (other tests share the software renderer's cores) pushes the rate says nothing about the host,
-        // so the lower bound is loose.
-        double fps = 1.0 / seconds;
-        Assert.InRange(fps, 30.0, 63.0);
+    [SkippableFact]
+    public void The_frame_cap_never_lets_frames_run_ahead_of_a_sixty_a_second_schedule()
+    {
         // Frames are paced against deadlines one period apart, so a frame after a late one comes sooner
         // to make up for it (by at most a period: further behind, the count starts again); what the cap
-        // forbids is getting ahead of that schedule.
+        // forbids is getting ahead of that schedule. A busy machine only makes frames late, so this holds
+        // under any load; how close to 60 a second the game keeps is shown in bench/, not here.
+        var intervals = new double[MeasuredFrames];
+        var clock = new Stopwatch();
+        RunWindow(WarmUpFrames + MeasuredFrames, (host, i) =>
+        {
+            host.Frame();
+            if (i >= WarmUpFrames) intervals[i - WarmUpFrames] = clock.Elapsed.TotalSeconds;
+            clock.Restart();
+        });
+
         int ahead = 0;
         double elapsed = 0;
         for (int i = 0; i < intervals.Length; i++)
@@ -96,7 +95,16 @@ public sealed class DesktopHostWindowTests : IDisposable
             if (elapsed < i / 60.0 - 0.002) ahead++;
         }
         Assert.True(ahead <= MeasuredFrames / 10, $"{ahead} of {MeasuredFrames} frames came ahead of the cap's schedule");
+    }
 
+    [SkippableFact]
+    public void A_small_scene_reaches_the_screen_each_piece_in_its_colour_and_place()
+    {
+        var (fallbackFont, meshesDrawn, trailsDrawn, screenshot) = RunWindow(WarmUpFrames);
+
+        Assert.False(fallbackFont, "the Inter font was not loaded");
+        Assert.Equal(3, meshesDrawn);
+        Assert.Equal(1, trailsDrawn);
         Assert.True(File.Exists(screenshot), "the last frame was not saved");
         // For a look by eye: ZEPHIRA_WINDOW_TEST_SHOT=/some/file.png keeps a copy of the picture.
         if (Environment.GetEnvironmentVariable("ZEPHIRA_WINDOW_TEST_SHOT") is { Length: > 0 } keep) File.Copy(screenshot, keep, true);
@@ -236,10 +244,4 @@ public sealed class DesktopHostWindowTests : IDisposable
         Math.Abs(p.G - Color.ToByte(c.G)) <= tolerance &&
         Math.Abs(p.B - Color.ToByte(c.B)) <= tolerance;
 
-    private static double Median(double[] values)
-    {
-        var sorted = (double[])values.Clone();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
-    }
 }

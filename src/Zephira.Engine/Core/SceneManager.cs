@@ -41,8 +41,12 @@ public sealed class SceneManager
     {
         if (!m_collectPending) return;
         m_collectPending = false;
+        CollectionsAfterLoads++;
         GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
+
+    /// <summary>How many of those collections after a load have run in this context.</summary>
+    public int CollectionsAfterLoads { get; private set; }
 
     internal void ProcessPendingLoad()
     {

@@ -88,12 +88,14 @@ public class LifecycleTests
         f.Context.Scenes.LoadImmediate("One");
         f.Host.RunFrames(1);
 
+        Assert.Equal(0, f.Context.Scenes.CollectionsAfterLoads); // the first scene replaced nothing
+
         f.Context.Scenes.LoadScene("Two");
         f.Host.RunFrames(1);
-        int collections = GC.CollectionCount(1);
-        f.Host.RunFrames(1);
+        Assert.Equal(0, f.Context.Scenes.CollectionsAfterLoads); // the load itself ends this frame
+        f.Host.RunFrames(2);
 
-        Assert.True(GC.CollectionCount(1) > collections);
+        Assert.Equal(1, f.Context.Scenes.CollectionsAfterLoads);
         // Whether that young collection reached the old scene depends on what other tests running
         // meanwhile promoted; that nothing of the engine still holds it does not.
         GC.Collect();
