@@ -107,11 +107,15 @@ internal static class Dsp
     /// <summary>A fixed state-variable filter.</summary>
     public static float[] Filter(float[] buffer, FilterMode mode, double hz, double q = 0.707) => Sweep(buffer, mode, hz, hz, q);
 
-    /// <summary>Linear rise over <paramref name="attack"/> seconds, then exponential decay with time constant <paramref name="tau"/>.</summary>
-    public static float[] Pluck(float[] buffer, double attack, double tau)
+    /// <summary>
+    /// Linear rise over <paramref name="attack"/> seconds, then exponential decay with time constant
+    /// <paramref name="tau"/> (at least 0.1 ms, so a zero never divides), for a buffer of
+    /// <paramref name="rate"/> samples a second.
+    /// </summary>
+    public static float[] Pluck(float[] buffer, double attack, double tau, int rate = Rate)
     {
-        int a = Math.Max(1, Frames(attack));
-        float step = (float)Math.Exp(-1.0 / (Math.Max(1e-4, tau) * Rate));
+        int a = Math.Max(1, (int)Math.Round(attack * rate));
+        float step = (float)Math.Exp(-1.0 / (Math.Max(1e-4, tau) * rate));
         float level = 1f;
         for (int i = 0; i < buffer.Length; i++)
         {

@@ -422,25 +422,10 @@ internal sealed class ThemeMusic
     }
 
     /// <summary>Linear rise over <paramref name="attack"/> seconds, then exponential decay, at the melodic voices' rate.</summary>
+    // The arpeggio's pluck, at the melodic voices' rate, ending without a click.
     private static void Pluck(float[] buffer, double attack, double tau)
     {
-        int a = Math.Max(1, Frames(attack, TonalRate));
-        float step = (float)Math.Exp(-1.0 / (tau * TonalRate));
-        float level = 1f;
-        for (int i = 0; i < buffer.Length; i++)
-        {
-            if (i < a)
-            {
-                buffer[i] *= i / (float)a;
-            }
-            else
-            {
-                buffer[i] *= level;
-                level *= step;
-            }
-        }
-
-        // End without a click.
+        Dsp.Pluck(buffer, attack, tau, TonalRate);
         int fade = Math.Min(buffer.Length, Frames(0.02, TonalRate));
         for (int i = 0; i < fade; i++) buffer[buffer.Length - 1 - i] *= i / (float)fade;
     }
