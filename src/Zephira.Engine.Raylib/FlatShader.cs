@@ -6,8 +6,9 @@ namespace Zephira.Engine.Raylib;
 /// <summary>
 /// The flat-shaded look: vertex colour × material colour, one directional light plus ambient, and
 /// linear fog over the depth in front of the camera towards the background colour. The meshes are
-/// flat shaded (every face has its own vertices, normal and colour), so the light is worked out per
-/// vertex, exactly, and the colour is not interpolated across a face at all (flat). The fog's amount
+/// flat shaded: a face takes its normal and colour from its last corner only (the provoking vertex,
+/// which <see cref="ProvokingVertexWeld"/> keeps to that face while the other corners are shared), so
+/// the light is worked out once per face, exactly, and the colour is not interpolated across it. The fog's amount
 /// is linear in the position: worked out per vertex too, it interpolates exactly even across the long
 /// faces of the ground. A pixel only clamps that amount and blends towards the fog colour, so its cost
 /// does not depend on the lighting. Two programs share the fragment stage: one for single draws

@@ -6,6 +6,7 @@ using Zephira.Engine.Rendering;
 using Zephira.Scripts;
 using Zephira.Scripts.Components;
 using Zephira.Scripts.Logic;
+using Zephira.Scripts.Logic.Challenges.ChallengeTypes;
 
 namespace Zephira.Content.Tests.Planes;
 
@@ -42,6 +43,23 @@ public class PlaneContentTests
             if (i == 0) Assert.Equal(0, item.Price);
             else Assert.True(item.Price > planes[i - 1].GetComponent<PurchasableItemComponent>()!.Price, Ids[i] + " costs more than the one before");
         }
+    }
+
+    [Fact]
+    public void Every_plane_a_challenge_asks_for_is_a_plane_of_the_shop_that_must_be_bought()
+    {
+        using var f = new PlaneContentFixture();
+        int asked = 0;
+        foreach (var challenge in WorldState.Instance.ChallengesManager.All)
+        {
+            if (challenge is not BuyPlaneChallenge buy) continue;
+            asked++;
+            var item = f.Context.Assets.GetTemplate(PlaneContent.Folder + "/" + buy.PlaneToBuy)?.Prototype.GetComponent<PurchasableItemComponent>();
+            Assert.True(item != null, "challenge " + buy.ID + " asks for " + buy.PlaneToBuy + ", which the shop does not sell");
+            // A plane owned from the start can never be bought, and the challenge would never end.
+            Assert.False(item.UnlockedAtStart, "challenge " + buy.ID + " asks for a plane owned from the start");
+        }
+        Assert.True(asked > 0);
     }
 
     [Fact]

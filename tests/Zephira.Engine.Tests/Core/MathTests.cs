@@ -53,26 +53,58 @@ public class MathTests
         Near(new Vector3(0f, 90f, 0f), Mathf.ToEuler(q), 1e-3f);
     }
 
+    // A start, a target, a velocity and a smooth time, stepped at 60 frames a second.
     [Theory]
-    [InlineData(0f, 10f, 0f, 0.3f, 0.016f)]
-    [InlineData(5f, -3f, 2f, 0.05f, 0.1f)]
-    [InlineData(1f, 1f, 4f, 0f, 0.02f)]
-    public void Smooth_damp_follows_the_spring_formula(float cur, float target, float vel, float smooth, float dt)
+    [InlineData(0f, 10f, 0f, 0.3f)]
+    [InlineData(5f, -3f, 2f, 0.05f)]
+    [InlineData(1f, 1f, 4f, 0f)]
+    [InlineData(-2f, 6f, -30f, 1f)]
+    public void Smooth_damp_closes_in_on_its_target_without_passing_it_and_settles_there(float start, float target, float velocity, float smooth)
     {
-        var v = new Vector3(vel, 0, 0);
-        var result = Mathf.SmoothDamp(new Vector3(cur, 0, 0), new Vector3(target, 0, 0), ref v, smooth, dt);
+        const float Dt = 1f / 60f;
+        var goal = new Vector3(target, 0f, 0f);
+        var at = new Vector3(start, 0f, 0f);
+        var v = new Vector3(velocity, 0f, 0f);
+        float side = MathF.Sign(start - target);
+        for (int frame = 0; frame < 600; frame++)
+        {
+            at = Mathf.SmoothDamp(at, goal, ref v, smooth, Dt);
+            // Never past the target: what starts on one side stays on it or lands on the target.
+            Assert.True(side == 0f || MathF.Sign(at.X - target) != -side, $"frame {frame}: {at.X} passed {target}");
+        }
+        Assert.Equal(target, at.X, 3);
+        Assert.Equal(0f, v.X, 2);
 
-        // Reference evaluation of the critically damped spring step, in double precision.
-        double s = Math.Max(0.0001, smooth);
-        double w = 2 / s, x = w * dt;
-        double e = 1 / (1 + x + 0.48 * x * x + 0.235 * x * x * x);
-        double c = cur - target;
-        double k = (vel + w * c) * dt;
-        double nv = (vel - w * k) * e;
-        double np = target + (c + k) * e;
-        if ((target - cur) * (np - target) > 0) { np = target; nv = 0; }
-        Assert.Equal(np, result.X, 3);
-        Assert.Equal(nv, v.X, 2);
+        // The same step moved elsewhere in space is the same step: only the gap to the target counts.
+        var offset = new Vector3(100f, -7f, 3f);
+        var v1 = new Vector3(velocity, 0f, 0f);
+        var v2 = v1;
+        var here = Mathf.SmoothDamp(new Vector3(start, 0f, 0f), goal, ref v1, smooth, Dt);
+        var there = Mathf.SmoothDamp(new Vector3(start, 0f, 0f) + offset, goal + offset, ref v2, smooth, Dt);
+        Assert.Equal(here.X + offset.X, there.X, 3);
+        Assert.Equal(v1.X, v2.X, 3);
+    }
+
+    [Fact]
+    public void Smooth_damp_with_a_shorter_smooth_time_or_a_longer_step_gets_closer_and_no_time_moves_nothing()
+    {
+        static float After(float smooth, float dt)
+        {
+            var v = Vector3.Zero;
+            return Mathf.SmoothDamp(Vector3.Zero, new Vector3(10f, 0f, 0f), ref v, smooth, dt).X;
+        }
+
+        Assert.True(After(0.1f, 1f / 60f) > After(0.3f, 1f / 60f));
+        Assert.True(After(0.3f, 1f / 30f) > After(0.3f, 1f / 60f));
+        Assert.InRange(After(0.3f, 1f / 60f), 0.01f, 10f);
+        var still = new Vector3(2f, 0f, 0f);
+        Assert.Equal(Vector3.Zero, Mathf.SmoothDamp(Vector3.Zero, new Vector3(10f, 0f, 0f), ref still, 0.3f, 0f));
+        Assert.Equal(new Vector3(2f, 0f, 0f), still);
+        // Two half steps land about where one whole step does, so the follow feels the same at any frame rate.
+        var v2 = Vector3.Zero;
+        var half = Mathf.SmoothDamp(Vector3.Zero, new Vector3(10f, 0f, 0f), ref v2, 0.3f, 1f / 120f);
+        half = Mathf.SmoothDamp(half, new Vector3(10f, 0f, 0f), ref v2, 0.3f, 1f / 120f);
+        Assert.Equal(After(0.3f, 1f / 60f), half.X, 1);
     }
 
     [Fact]

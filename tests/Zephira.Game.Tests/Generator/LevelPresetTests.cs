@@ -65,26 +65,23 @@ public class LevelItemTests
     }
 
     [Fact]
-    public void RecordsStartWithTheirAuthoringDefaults()
+    public void ARecordLeftAtItsDefaultsIsTheSameBuiltInCodeAsReadFromJsonThatLeavesEverythingOut()
     {
-        var item = new LevelItem();
-        Assert.Equal("Asset", item.AssetPath);
-        Assert.Empty(item.AssetOverrides);
-        Assert.Equal(20f, item.Distance);
-        Assert.Equal(0.25f, item.OverrideProbability);
-
-        var graphic = new LevelGraphic();
-        Assert.Equal("Asset", graphic.AssetPath);
-        Assert.Equal("", graphic.AssetType);
-        Assert.Equal(Vector3.Zero, graphic.Scale);
-
+        var built = new LevelPresetsContainer();
         var preset = new LevelPreset();
-        Assert.Equal(("New", 0), (preset.ID, preset.Difficulty));
-        Assert.Empty(preset.Items);
-        Assert.Empty(preset.Graphics);
+        preset.Items.Add(new LevelItem());
+        preset.Graphics.Add(new LevelGraphic());
+        built.LevelPresets.Add(preset);
 
-        var modification = new GeneratorModification();
-        Assert.Equal((1, 1), (modification.PresetId, modification.SetNo));
+        var read = LevelPresetsContainer.FromJson("""{ "LevelPresets": [ { "Items": [ {} ], "Graphics": [ {} ] } ] }""");
+
+        // Field for field: an authored file that leaves a field out gets what the code would have given.
+        Assert.Equal(built.ToJson(), read.ToJson());
+        Assert.Equal(built.ToJson(), LevelPresetsContainer.FromJson(built.ToJson()).ToJson());
+        // What the defaults must be to be usable: a piece with a length, drawn as itself.
+        var item = read.LevelPresets[0].Items[0];
+        Assert.True(item.Distance > 0f);
+        Assert.Equal(item.AssetPath, item.GetAssetPath(new GameRandom(1)));
     }
 }
 

@@ -5,7 +5,9 @@ using Zephira.Engine.Storage;
 namespace Oxbel.Utils.Prefs;
 
 /// <summary>
-/// Typed access to the engine's preference store. Every write and delete is saved to the disk at once.
+/// Typed access to the engine's preference store. Every write and delete is followed by a save: on the
+/// headless host that writes the file at once; in the window the store writes behind the frame, so the
+/// save hands the bytes to its writer thread and the file follows shortly after.
 /// Unsigned and 64-bit numbers are stored as decimal text.
 /// </summary>
 public static class OxbelPrefs

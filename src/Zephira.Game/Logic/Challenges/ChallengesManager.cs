@@ -79,6 +79,9 @@ public sealed class ChallengesManager
         return false;
     }
 
+    /// <summary>Every challenge of the catalogue, in catalogue order.</summary>
+    public IReadOnlyList<AChallengeBase> All => Challenges;
+
     /// <summary>The challenge with that ID, or null.</summary>
     public AChallengeBase? GetChallenge(int id)
     {

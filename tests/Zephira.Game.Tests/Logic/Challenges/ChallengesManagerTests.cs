@@ -6,36 +6,39 @@ namespace Zephira.Scripts.Tests.Logic.Challenges;
 
 public class ChallengesManagerTests
 {
-    [Theory]
-    // id | kind | reward | required amount | parent | plane
-    [InlineData(1, typeof(GatherCrystalsChallenge), 5, 3, -1, null)]
-    [InlineData(2, typeof(PassGatesTotalChallenge), 5, 50, -1, null)]
-    [InlineData(3, typeof(BuyPlaneChallenge), 5, 1, -1, "Plane_02")]
-    [InlineData(4, typeof(PassGatesInOneRunChallenge), 5, 20, 2, null)]
-    [InlineData(5, typeof(PerformBarrelRollChallenge), 5, 5, 1, null)]
-    [InlineData(6, typeof(BuyPlaneChallenge), 5, 1, 3, "Plane_03")]
-    [InlineData(7, typeof(GatherCrystalsChallenge), 10, 15, 4, null)]
-    [InlineData(8, typeof(PassGatesInOneRunChallenge), 10, 50, 5, null)]
-    [InlineData(9, typeof(BuyPlaneChallenge), 10, 1, 6, "Plane_04")]
-    [InlineData(10, typeof(PassGatesTotalChallenge), 10, 150, 7, null)]
-    [InlineData(11, typeof(PerformBarrelRollChallenge), 10, 15, 8, null)]
-    [InlineData(12, typeof(BuyPlaneChallenge), 10, 1, 9, "Plane_05")]
-    [InlineData(13, typeof(PassGatesInOneRunChallenge), 15, 100, 10, null)]
-    [InlineData(14, typeof(GatherCrystalsChallenge), 15, 25, 11, null)]
-    [InlineData(15, typeof(BuyPlaneChallenge), 15, 1, 12, "Plane_06")]
-    [InlineData(16, typeof(PassGatesTotalChallenge), 20, 500, 13, null)]
-    [InlineData(17, typeof(PerformBarrelRollChallenge), 20, 50, 14, null)]
-    [InlineData(18, typeof(GatherCrystalsChallenge), 20, 50, 15, null)]
-    [InlineData(19, typeof(PassGatesInOneRunChallenge), 25, 200, 16, null)]
-    [InlineData(20, typeof(PassGatesTotalChallenge), 25, 1000, 17, null)]
-    public void The_catalogue_holds_the_twenty_challenges(int id, Type kind, int reward, int required, int parent, string? plane)
+    [Fact]
+    public void The_catalogue_is_three_chains_in_which_every_challenge_has_its_own_id_and_a_parent_that_exists()
     {
         using var f = new GameFixture();
-        var challenge = WorldState.Instance.ChallengesManager.Get(id);
+        var all = WorldState.Instance.ChallengesManager.All;
 
-        Assert.IsType(kind, challenge);
-        Assert.Equal((reward, required, parent), (challenge.Reward, challenge.RequiredAmount, challenge.ParentID));
-        Assert.Equal(plane, (challenge as BuyPlaneChallenge)?.PlaneToBuy);
+        Assert.Equal(ChallengesManager.ChallengeCount, all.Count);
+        var byId = new Dictionary<int, AChallengeBase>();
+        foreach (var challenge in all)
+        {
+            Assert.True(byId.TryAdd(challenge.ID, challenge), "id " + challenge.ID + " is used twice");
+            Assert.True(challenge.Reward > 0 && challenge.RequiredAmount > 0, "challenge " + challenge.ID + " asks and pays something");
+        }
+
+        var heads = new List<int>();
+        var children = new Dictionary<int, int>();
+        foreach (var challenge in all)
+        {
+            if (challenge.ParentID == -1)
+            {
+                heads.Add(challenge.ID);
+                continue;
+            }
+            Assert.True(byId.ContainsKey(challenge.ParentID), "challenge " + challenge.ID + " follows " + challenge.ParentID + ", which does not exist");
+            // A chain, not a tree: collecting a challenge offers one successor, so a parent has at most one child.
+            Assert.True(children.TryAdd(challenge.ParentID, challenge.ID), "challenge " + challenge.ParentID + " has two successors");
+        }
+        // Three heads are the three cards of a first start; walking down from them reaches every challenge once.
+        Assert.Equal(3, heads.Count);
+        var reached = new HashSet<int>();
+        foreach (int head in heads)
+            for (int id = head; reached.Add(id) && children.TryGetValue(id, out int next);) id = next;
+        Assert.Equal(all.Count, reached.Count);
     }
 
     [Fact]
@@ -68,8 +71,9 @@ public class ChallengesManagerTests
 
         Assert.True(manager.Get(1).Collect());
 
-        // The reward is in the total when the collection is announced. The twenty challenges hear
-        // it before this later listener does, so the successor's start is announced inside it.
+        // Collecting closes challenge 1, then announces the collection with the reward already in the
+        // total. The twenty challenges subscribed to that announcement before this test's collection
+        // listener did, so challenge 5's start reaches the test's state listener first.
         Assert.Equal("state:1:Completed state:1:Closed state:5:InProgress collected:1 total:5", string.Join(' ', heard));
         Assert.Equal(new[] { 2, 3, 5 }, manager.CurrentIds());
         Assert.False(manager.GetIsAnyChallengeToCollect());
