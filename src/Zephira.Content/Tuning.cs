@@ -30,8 +30,23 @@ public static class Tuning
     /// <summary>Seconds a half turn takes.</summary>
     public const float HalfTurnSeconds = 180f / FlipDegreesPerSecond;
 
-    /// <summary>Least distance between two gates that demand different orientations.</summary>
+    /// <summary>Least distance between two gates that demand different orientations, at any difficulty.</summary>
     public const float MinOppositeGateSpacing = (HalfTurnSeconds + ReactionSeconds) * PlaneSpeed;
+
+    /// <summary>The highest difficulty level that keeps <see cref="EasyOppositeGateSpacing"/>.</summary>
+    public const int EasySpacingTopDifficulty = 6;
+
+    /// <summary>
+    /// Least distance between two gates that demand different orientations up to
+    /// <see cref="EasySpacingTopDifficulty"/>: 1.2 s at full speed leaves 0.75 s after the half turn,
+    /// room for players slower than the 0.4 s reaction the top levels ask for (a reaction of 0.4 s on
+    /// average, spread as players are, misses 0.47 s often enough to make back-to-back gates unfair).
+    /// </summary>
+    public const float EasyOppositeGateSpacing = 30f;
+
+    /// <summary>Least distance between gates that demand different orientations in a stretch of this difficulty.</summary>
+    public static float OppositeGateSpacing(int difficulty) =>
+        difficulty <= EasySpacingTopDifficulty ? EasyOppositeGateSpacing : MinOppositeGateSpacing;
 
     /// <summary>Height the plane flies at above the ground.</summary>
     public const float FlightAltitude = 6f;

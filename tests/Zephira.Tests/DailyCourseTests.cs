@@ -13,10 +13,10 @@ public class DailyCourseTests
     // (the generator, the presets, the random stream) shows here: every player's daily course moves with it.
     [Theory]
     [InlineData("2027-01-02", "b2c6fea7")]
-    [InlineData("2027-01-03", "590565c9")]
+    [InlineData("2027-01-03", "24cce621")]
     [InlineData("2027-02-29", "")]
-    [InlineData("2028-02-29", "d0f0dba0")]
-    [InlineData("2030-12-31", "3e860378")]
+    [InlineData("2028-02-29", "e4c2a444")]
+    [InlineData("2030-12-31", "18191faa")]
     public void A_days_fingerprint_is_fixed(string date, string fingerprint)
     {
         if (fingerprint.Length == 0)

@@ -53,7 +53,9 @@ public static class CourseContent
 
     /// <summary>
     /// The generator's difficulty curve: the highest difficulty level allowed over the difficulty step (0.1
-    /// per preset picked). Presets take about six seconds each, so the top level comes after some three minutes.
+    /// per preset picked). The top level is allowed from step 3.6, the 36th preset of a run; a preset takes six
+    /// to nine seconds at full speed and the biome switches come between, so the top level comes after
+    /// about 4.5 to 5 minutes of one run.
     /// </summary>
     public static AnimationCurve DifficultyCurve() => new(
         new Keyframe(0f, 0f, 0f, 2f),

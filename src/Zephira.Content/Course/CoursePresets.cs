@@ -18,7 +18,10 @@ internal static class CoursePresets
         {
             new PresetDraft("Start", 0, seed++).GroundFrom(-80f).Add(Start).Add(GateUp).Add(Crystals20)
                 .KeepClear(-21f, 14f, -13f, 22f).KeepClear(13f, -12f, 25f, 4f).KeepClear(10f, 42f, 16f, 46f),
-            new PresetDraft("Tutorial", 0, seed++).Add(TutorialHint).Add(Straight40).Add(GateDown).Add(Straight40).Add(Crystals20).Add(GateUp).Add(Straight20),
+            // The tutorial teaches the upside-down gate, then an upright one close behind it, where the upright
+            // gate's hint says to flip back at once.
+            new PresetDraft("Tutorial", 0, seed++).Add(TutorialHint).Add(Straight40).Add(GateDown).Add(Straight6).Add(GateUp)
+                .Add(Crystals20).Add(Straight20),
 
             new PresetDraft("Meadow Run", 0, seed++).Add(Straight20).Add(Crystals40).Add(GateUp).Add(Crystals40, Straight40).Add(Straight20),
             new PresetDraft("Easy Bend", 0, seed++).Add(Straight20).Add(CurveLeft, 0.5f, CurveLeftCrystals).Add(Crystals20)
@@ -36,16 +39,16 @@ internal static class CoursePresets
                 .Add(Straight20, Crystals20).Add(GateUp).Add(Straight20),
             new PresetDraft("Slalom", 4, seed++).Add(JogLeft).Add(GateDown).Add(JogRight, JogRightCrystals).Add(GateUp)
                 .Add(JogLeft, JogLeftCrystals).Add(GateDown).Add(JogRight).Add(GateUp),
-            new PresetDraft("Double Back", 4, seed++).Add(Straight20).Add(GateDown).Add(GateDown, GateDownCrystals).Add(GateUp)
+            new PresetDraft("Double Back", 4, seed++).Add(Straight20).Add(GateDown).Add(GateDown, GateDownCrystals).Add(Straight6).Add(GateUp)
                 .Add(GateUp, GateUpCrystals).Add(Crystals20),
-            new PresetDraft("Quick Step", 5, seed++).Add(GateDown).Add(Straight20).Add(GateUp).Add(Straight20, Crystals20).Add(GateDown)
+            new PresetDraft("Quick Step", 5, seed++).Add(Straight6).Add(GateDown).Add(Straight20).Add(GateUp).Add(Straight20, Crystals20).Add(GateDown)
                 .Add(Crystals20).Add(GateUp),
-            new PresetDraft("Bend and Flip", 5, seed++).Add(CurveLeft).Add(GateDown).Add(GateUp).Add(CurveRight, CurveRightCrystals)
-                .Add(GateDown).Add(GateUp),
-            new PresetDraft("Gauntlet", 6, seed++).Add(CameraWide).Add(Straight20).Add(GateUp).Add(GateDown, GateDownCrystals).Add(GateUp)
-                .Add(GateDown).Add(Crystals20).Add(CameraRestore),
+            new PresetDraft("Bend and Flip", 5, seed++).Add(CurveLeft).Add(GateDown).Add(Straight6).Add(GateUp).Add(CurveRight, CurveRightCrystals)
+                .Add(GateDown).Add(Straight6).Add(GateUp),
+            new PresetDraft("Gauntlet", 6, seed++).Add(CameraWide).Add(Straight20).Add(GateUp).Add(Straight6).Add(GateDown, GateDownCrystals)
+                .Add(Straight6).Add(GateUp).Add(Straight6).Add(GateDown).Add(Crystals20).Add(CameraRestore),
             new PresetDraft("Long Bend", 6, seed++).Add(CurveLeft).Add(Straight40, Crystals40).Add(CurveRight).Add(GateDown)
-                .Add(Straight20).Add(GateDown).Add(GateUp),
+                .Add(Straight20).Add(GateDown).Add(Straight6).Add(GateUp),
             new PresetDraft("Winding Gauntlet", 7, seed++).Add(CurveRight).Add(GateDown).Add(GateUp).Add(GateDown).Add(CurveLeft)
                 .Add(GateUp).Add(GateDown).Add(Straight20),
             new PresetDraft("Zigzag", 7, seed++).Add(JogLeftCrystals, JogLeft).Add(JogRightCrystals, JogRight).Add(GateDown)

@@ -73,6 +73,7 @@ internal static class PieceCatalog
 {
     public const string Start = "Start";
     public const string Finish = "Finish";
+    public const string Straight6 = "Straight6";
     public const string Straight20 = "Straight20";
     public const string Straight40 = "Straight40";
     public const string Straight60 = "Straight60";
@@ -137,6 +138,8 @@ internal static class PieceCatalog
                 Spline = Calibrate(new[] { new Vector3(0f, H, FinishGateZ + 2f), new(0f, H - 1.5f, 24f), new(0f, RunwayHeight, 30f), new(0f, RunwayHeight, 130f) },
                     new Vector3(0f, RunwayHeight, 130f), Vector3.UnitZ, Vector3.UnitY),
             },
+            // Between gates that demand different orientations, where they would otherwise stand 24 apart.
+            new(Straight6, PieceKind.Straight, new Vector3(0f, 0f, 6f), 0f, 16),
             new(Straight20, PieceKind.Straight, new Vector3(0f, 0f, 20f), 0f, 18),
             new(Straight40, PieceKind.Straight, new Vector3(0f, 0f, 40f), 0f, 10),
             new(Straight60, PieceKind.Straight, new Vector3(0f, 0f, 60f), 0f, 6),

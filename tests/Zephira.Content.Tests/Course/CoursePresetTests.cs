@@ -119,13 +119,17 @@ public class CoursePresetTests
     {
         using var f = new CourseFixture();
         var course = new CourseAnalysis(f.Context);
-        float spacing = Tuning.MinOppositeGateSpacing;
-        Assert.True(spacing >= (Tuning.HalfTurnSeconds + Tuning.ReactionSeconds) * Tuning.PlaneSpeed - 1e-3f);
+        Assert.True(Tuning.MinOppositeGateSpacing >= (Tuning.HalfTurnSeconds + Tuning.ReactionSeconds) * Tuning.PlaneSpeed - 1e-3f);
+        // Up to difficulty 6, 1.2 s at full speed; above it, the gates may stand back to back.
+        Assert.Equal(30f, Tuning.OppositeGateSpacing(6));
+        Assert.Equal(30f, Tuning.OppositeGateSpacing(0));
+        Assert.Equal(Tuning.MinOppositeGateSpacing, Tuning.OppositeGateSpacing(7));
 
         // Within every preset, for every choice of alternatives.
-        var ends = new List<(string Id, List<PlacedGate> Gates, Vector3 End)>();
+        var ends = new List<(string Id, int Difficulty, List<PlacedGate> Gates, Vector3 End)>();
         foreach (var preset in AllPresets(f))
         {
+            float spacing = Tuning.OppositeGateSpacing(preset.Difficulty);
             var seen = new HashSet<string>();
             foreach (var keys in CourseAnalysis.Choices(preset))
             {
@@ -134,7 +138,7 @@ public class CoursePresetTests
                     Assert.True(g.State is FlipState.Front or FlipState.Back, preset.ID + ": a gate that only a roll or a turn could meet");
                 AssertSpaced(layout.Gates, layout.Gates, spacing, preset.ID);
                 var signature = string.Join(",", layout.Gates.ConvertAll(g => g.Position + ":" + g.State));
-                if (seen.Add(signature)) ends.Add((preset.ID, layout.Gates, layout.EndPosition));
+                if (seen.Add(signature)) ends.Add((preset.ID, preset.Difficulty, layout.Gates, layout.EndPosition));
             }
         }
 
@@ -143,8 +147,19 @@ public class CoursePresetTests
             foreach (var b in ends)
             {
                 var shifted = b.Gates.ConvertAll(g => g with { Position = g.Position + a.End });
-                AssertSpaced(a.Gates, shifted, spacing, a.Id + " then " + b.Id);
+                AssertSpaced(a.Gates, shifted, Tuning.OppositeGateSpacing(Math.Max(a.Difficulty, b.Difficulty)), a.Id + " then " + b.Id);
             }
+    }
+
+    [Fact]
+    public void The_tutorial_puts_an_upright_gate_close_behind_its_upside_down_one()
+    {
+        using var f = new CourseFixture();
+        var tutorial = AllPresets(f)[CourseLayout.TutorialPresetIndex];
+        var gates = new CourseAnalysis(f.Context).Lay(tutorial, CourseAnalysis.Choices(tutorial).First()).Gates;
+
+        Assert.Equal(new[] { FlipState.Back, FlipState.Front }, gates.ConvertAll(g => g.State));
+        Assert.Equal(Tuning.EasyOppositeGateSpacing, Vector3.Distance(gates[0].Position, gates[1].Position), 2);
     }
 
     private static void AssertSpaced(List<PlacedGate> first, List<PlacedGate> second, float spacing, string where)
