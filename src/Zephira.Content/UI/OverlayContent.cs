@@ -223,6 +223,12 @@ public static class OverlayContent
         settings.GetComponent<UIImage>()!.Place(TopLeft, new Vector2(104f, 104f), new Vector2(24f, 22f));
         result.SettingsButton = settings;
 
+        // Quitting mirrors the settings: the window's close button is not there for every player.
+        var quit = RoundButton(cardObject, "QuitButton", "power", 104f);
+        quit.GetComponent<UIImage>()!.Place(TopRight, new Vector2(104f, 104f), new Vector2(-24f, 22f));
+        quit.OnClick.AddListener(quit.GameObject.AddComponent<UIQuitButton>().Quit);
+        result.QuitButton = quit;
+
         var pill = Card(tap, "Pill", new Vector2(760f, 120f), radius: 60f);
         pill.RaycastTarget = false;
         pill.Place(Bottom, pill.SizeDelta, new Vector2(0f, -60f));

@@ -95,6 +95,12 @@ public sealed class OverlayHud
     /// <summary>The challenges screen, hidden until the challenges button opens it.</summary>
     public UIChallengeViewer Challenges { get; internal set; } = null!;
 
+    /// <summary>The title card's quit button.</summary>
+    public UIButton QuitButton { get; internal set; } = null!;
+
+    /// <summary>The pause screen's quit button.</summary>
+    public UIButton PauseQuitButton { get; internal set; } = null!;
+
     /// <summary>Opens the settings panel (<see cref="HUDController.ShowSettings"/>).</summary>
     public UIButton SettingsButton { get; internal set; } = null!;
 }

@@ -53,6 +53,8 @@ public static class OverlayIconShapes
             Ring(14f, 12f, 6.8f, 8.3f, -50f, 50f),
         ]),
         new("close", [Line(5.5f, 5.5f, 18.5f, 18.5f, 3f), Line(18.5f, 5.5f, 5.5f, 18.5f, 3f)]),
+        // The power sign: a ring open at the top with a bar through the opening.
+        new("power", [Ring(12f, 13f, 5.6f, 8.4f, -55f, 235f), Line(12f, 2.5f, 12f, 12.5f, 2.8f)]),
         new("arrow-left", [Line(9f, 12f, 20f, 12f, 3.5f), Triangle(3f, 12f, 11f, 4.5f, 11f, 19.5f)]),
         new("arrow-right", [Line(4f, 12f, 15f, 12f, 3.5f), Triangle(21f, 12f, 13f, 4.5f, 13f, 19.5f)]),
         new("crystal",

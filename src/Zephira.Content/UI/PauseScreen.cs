@@ -6,7 +6,7 @@ using static Zephira.Content.UI.OverlayWidgets;
 
 namespace Zephira.Content.UI;
 
-/// <summary>The pause screen: the game dimmed behind a card with "PAUSED" and the resume button.</summary>
+/// <summary>The pause screen: the game dimmed behind a card with "PAUSED", the resume button and QUIT beside it.</summary>
 internal static class PauseScreen
 {
     private static readonly Vector2 CardSize = new(720f, 460f);
@@ -27,8 +27,13 @@ internal static class PauseScreen
         var hint = PromptLine.Build(go, "Hint", Zephira.Engine.Input.InputAction.Pause, "TO RESUME", OverlayStyle.SmallText, OverlayStyle.InkSoft,
             OverlayContent.Top, new Vector2(0f, 172f), centred: true);
         hint.PointerRest = "RESUME TO GO ON";
-        var resume = TextButton(go, "ResumeButton", "RESUME", new Vector2(420f, 130f), "play");
-        resume.GetComponent<UIImage>()!.Place(OverlayContent.Bottom, new Vector2(420f, 130f), new Vector2(0f, -60f));
+        // RESUME first and larger; QUIT beside it, one Right away.
+        var resume = TextButton(go, "ResumeButton", "RESUME", new Vector2(380f, 130f), "play");
+        resume.GetComponent<UIImage>()!.Place(OverlayContent.Bottom, new Vector2(380f, 130f), new Vector2(-115f, -60f));
+        var quit = TextButton(go, "QuitButton", "QUIT", new Vector2(230f, 130f), "power");
+        quit.GetComponent<UIImage>()!.Place(OverlayContent.Bottom, new Vector2(230f, 130f), new Vector2(205f, -60f));
+        quit.OnClick.AddListener(quit.GameObject.AddComponent<UIQuitButton>().Quit);
+        result.PauseQuitButton = quit;
 
         var count = BuildCount(root);
 
