@@ -175,16 +175,28 @@ public sealed class DesktopHost : GameHost
         m_font.DrawText("Zephira 0123", new Vector2(0f, 0f), 24f, Color.White);
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         m_drawer.ResetStats();
-        // The first frames that show the scene would otherwise wait for the JIT to compile the drawing code.
-        CompileAhead(typeof(SceneRenderer), typeof(ScenePlan), typeof(MeshGroup), typeof(TrailGeometry), typeof(OverlayRenderer),
-            typeof(OverlayIcons), typeof(MeshDrawer), typeof(InstanceBatch), typeof(UiFont), typeof(DrawingSpace), typeof(CameraMath));
+        // The first frames that show the scene would otherwise wait for the JIT to compile the drawing
+        // code; code compiled to native ahead of time has nothing to wait for.
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported) return;
+        CompileAhead(typeof(SceneRenderer));
+        CompileAhead(typeof(ScenePlan));
+        CompileAhead(typeof(MeshGroup));
+        CompileAhead(typeof(TrailGeometry));
+        CompileAhead(typeof(OverlayRenderer));
+        CompileAhead(typeof(OverlayIcons));
+        CompileAhead(typeof(MeshDrawer));
+        CompileAhead(typeof(InstanceBatch));
+        CompileAhead(typeof(UiFont));
+        CompileAhead(typeof(DrawingSpace));
+        CompileAhead(typeof(CameraMath));
     }
 
-    private static void CompileAhead(params Type[] types)
+    private static void CompileAhead(
+        [System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods
+            | System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
             | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
-        foreach (var type in types)
         {
             foreach (var method in type.GetMethods(declared))
             {

@@ -1,15 +1,14 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text;
 using Raylib_cs;
 
 namespace Zephira.Engine.Raylib;
 
-/// <summary>Loads the overlay font (Inter Regular, taken from the Avalonia.Fonts.Inter assembly's resources).</summary>
+/// <summary>Loads the overlay font (Inter Regular, embedded in this assembly).</summary>
 public static unsafe class FontLoader
 {
-    public const string InterAssemblyName = "Avalonia.Fonts.Inter";
-    public const string InterRegularPath = "/Assets/Inter-Regular.ttf";
+    /// <summary>The embedded resource that holds the TTF.</summary>
+    public const string InterResourceName = "Zephira.Fonts.Inter-Regular.ttf";
     public const int DefaultBaseSize = 64;
     public const int FirstCodepoint = 0x20;
     public const int LastCodepoint = 0x24F;
@@ -27,24 +26,17 @@ public static unsafe class FontLoader
         problem = null;
         try
         {
-            Assembly assembly;
-            try
+            using var stream = typeof(FontLoader).Assembly.GetManifestResourceStream(InterResourceName);
+            if (stream == null)
             {
-                assembly = Assembly.Load(new AssemblyName(InterAssemblyName));
+                problem = InterResourceName + " is not in " + typeof(FontLoader).Assembly.GetName().Name;
+                return null;
             }
-            catch (FileNotFoundException)
-            {
-                string file = Path.Combine(AppContext.BaseDirectory, InterAssemblyName + ".dll");
-                if (!File.Exists(file)) { problem = InterAssemblyName + ".dll not found"; return null; }
-                assembly = Assembly.LoadFrom(file);
-            }
-            var blob = AvaloniaResourceReader.LoadBlob(assembly);
-            if (blob == null) { problem = "no embedded resources in " + InterAssemblyName; return null; }
-            var ttf = AvaloniaResourceReader.Extract(blob, InterRegularPath);
-            if (ttf == null) problem = InterRegularPath + " not found in " + InterAssemblyName;
-            return ttf;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or BadImageFormatException or FileLoadException)
+        catch (IOException e)
         {
             problem = e.Message;
             return null;

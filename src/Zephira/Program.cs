@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -189,8 +190,7 @@ public static class Program
             if (replay != null) return GameStartup.PlayBack(context, host, summary, replay, options.Headless);
             var limits = new RunLimits(options.Frames,
                 options.Seconds ?? (options.Headless && options.Frames == null ? DefaultHeadlessSeconds : null));
-            if (!options.Headless)
-                _ = CodeWarmUp.Start(typeof(Zephira.Scripts.Logic.WorldState).Assembly, typeof(EngineContext).Assembly, typeof(Oxbel.OxbelStartup).Assembly);
+            if (!options.Headless && RuntimeFeature.IsDynamicCodeSupported) StartCodeWarmUp();
             var clock = Stopwatch.StartNew();
             host.Run(limits);
             clock.Stop();
@@ -219,6 +219,12 @@ public static class Program
             // No window to be had: the console line above is the message.
         }
     }
+
+    // Only where code is compiled just in time: such a build is never trimmed, so every type is there to
+    // be listed; the natively compiled build, which is trimmed, never gets here.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only under the JIT, in builds that are not trimmed.")]
+    private static void StartCodeWarmUp() =>
+        _ = CodeWarmUp.Start(typeof(Zephira.Scripts.Logic.WorldState).Assembly, typeof(EngineContext).Assembly, typeof(Oxbel.OxbelStartup).Assembly);
 
     internal static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

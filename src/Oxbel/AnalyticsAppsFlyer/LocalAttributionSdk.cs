@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Oxbel.Utils;
 using Zephira.Engine;
 
@@ -26,7 +27,7 @@ public sealed record AttributionSdkCall(string Operation, IReadOnlyList<string> 
 /// data) answers on the next frame through the callbacks object with the conversion data of a local
 /// organic install. The developer key is only held in memory.
 /// </summary>
-public sealed class LocalAttributionSdk : IAttributionSdk
+public sealed partial class LocalAttributionSdk : IAttributionSdk
 {
     /// <summary>The file in the data folder that keeps the install's id and time.</summary>
     public const string InstallFileName = "attribution-install.json";
@@ -163,7 +164,7 @@ public sealed class LocalAttributionSdk : IAttributionSdk
         if (!File.Exists(path)) return null;
         try
         {
-            var record = JsonSerializer.Deserialize<InstallRecord>(File.ReadAllText(path));
+            var record = JsonSerializer.Deserialize(File.ReadAllText(path), InstallRecordJson.Default.InstallRecord);
             if (record is { InstallId.Length: > 0, InstallTime.Length: > 0 }) return record;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -180,12 +181,17 @@ public sealed class LocalAttributionSdk : IAttributionSdk
         try
         {
             // As the saves are written: a crash at any point leaves the old record or the new one.
-            Zephira.Engine.Storage.DurableFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(record));
+            Zephira.Engine.Storage.DurableFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(record, InstallRecordJson.Default.InstallRecord));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             m_context.Log.Warning("[LocalAttributionSdk] install record not stored in " + path + " (" + e.Message + "); it holds for this session only");
         }
+    }
+
+    [JsonSerializable(typeof(InstallRecord))]
+    private sealed partial class InstallRecordJson : JsonSerializerContext
+    {
     }
 
     private sealed class InstallRecord

@@ -62,7 +62,7 @@ public static class OxbelAnalyticsAppsFlyer
     }
 
     [RunOnApplicationLoad]
-    private static void AutoInit()
+    internal static void AutoInit()
     {
         var config = OxbelConfigs.GetConfig<AppsFlyerAnalyticsConfig>();
         if (config != null && config.AutoInit) Init();

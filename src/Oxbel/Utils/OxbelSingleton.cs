@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Zephira.Engine;
 
 namespace Oxbel.Utils;
@@ -7,7 +8,7 @@ namespace Oxbel.Utils;
 /// creates it on a new object named after the class (kept across scene changes). Once the application
 /// has begun to quit, a missing instance is not created again. The instance is kept per engine context.
 /// </summary>
-public abstract class OxbelSingleton<T> : Component where T : OxbelSingleton<T>, new()
+public abstract class OxbelSingleton<[DynamicallyAccessedMembers(ComponentMembers)] T> : Component where T : OxbelSingleton<T>, new()
 {
     private sealed class Slot
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Zephira.Engine.Animation;
@@ -73,7 +74,7 @@ internal sealed class AnimationEventReceivers
         return found;
     }
 
-    private static MethodInfo? Lookup(Type type, string name, Type[] args)
+    private static MethodInfo? Lookup([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type, string name, Type[] args)
     {
         MethodInfo? m;
         try

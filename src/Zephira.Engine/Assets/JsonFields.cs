@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -10,7 +11,7 @@ public sealed class StoredFieldAttribute : Attribute
 {
 }
 
-/// <summary>Why <see cref="JsonFields.Overwrite"/> refused a JSON text; the message never quotes the text.</summary>
+/// <summary>Why <see cref="JsonFields.Overwrite(object, Type, string)"/> refused a JSON text; the message never quotes the text.</summary>
 public sealed class JsonFieldsException : Exception
 {
     public JsonFieldsException(string message, Exception? inner = null) : base(message, inner) { }
@@ -32,10 +33,30 @@ public static class JsonFields
 {
     private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    /// <summary>Applies <paramref name="json"/> to <paramref name="target"/>; throws <see cref="JsonFieldsException"/> and changes nothing when it cannot.</summary>
+    /// <summary>
+    /// What the trimmer must keep on a type whose stored fields are set: its fields and those of its
+    /// bases, private ones too (only "all members" carries over to the base types).
+    /// </summary>
+    public const DynamicallyAccessedMemberTypes Members = DynamicallyAccessedMemberTypes.All;
+
+    /// <summary>As <see cref="Overwrite(object, Type, string)"/> with the target's own type, whose fields the trimmer may not have kept.</summary>
+    [RequiresUnreferencedCode("The stored fields of the target's type may have been trimmed; pass a type whose fields are kept.")]
     public static void Overwrite(object target, string json)
     {
         ArgumentNullException.ThrowIfNull(target);
+        Overwrite(target, target.GetType(), json);
+    }
+
+    /// <summary>
+    /// Applies <paramref name="json"/> to <paramref name="target"/>, whose stored fields are those of
+    /// <paramref name="type"/> (its own type, or a base of it); throws <see cref="JsonFieldsException"/>
+    /// and changes nothing when it cannot.
+    /// </summary>
+    public static void Overwrite(object target, [DynamicallyAccessedMembers(Members)] Type type, string json)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(type);
+        if (!type.IsInstanceOfType(target)) throw new ArgumentException(target.GetType() + " is not a " + type, nameof(type));
         ArgumentNullException.ThrowIfNull(json);
         JsonDocument document;
         try
@@ -55,7 +76,7 @@ public static class JsonFields
             if (root.ValueKind != JsonValueKind.Object)
                 throw new JsonFieldsException("the JSON text is not an object");
 
-            var fields = StoredFields(target.GetType());
+            var fields = StoredFields(type);
             var values = new List<(FieldInfo Field, object? Value)>();
             foreach (var member in root.EnumerateObject())
             {
@@ -67,7 +88,7 @@ public static class JsonFields
     }
 
     /// <summary>The stored fields of a class by name, the most derived first where names repeat.</summary>
-    public static Dictionary<string, FieldInfo> StoredFields(Type type)
+    public static Dictionary<string, FieldInfo> StoredFields([DynamicallyAccessedMembers(Members)] Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
@@ -102,7 +123,7 @@ public static class JsonFields
         {
             if (value.ValueKind != JsonValueKind.Array) throw Mismatch(name, type);
             var elementType = type.GetElementType()!;
-            var array = Array.CreateInstance(elementType, value.GetArrayLength());
+            var array = Array.CreateInstanceFromArrayType(type, value.GetArrayLength());
             int i = 0;
             foreach (var item in value.EnumerateArray()) array.SetValue(Convert(item, elementType, name), i++);
             return array;

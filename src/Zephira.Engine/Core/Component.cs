@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Zephira.Engine.Physics;
 
 namespace Zephira.Engine;
@@ -15,8 +16,18 @@ namespace Zephira.Engine;
 ///   OnDestroy  once, when it or its object is destroyed or its scene unloaded, only if Awake ran.
 /// Disabling a component keeps its routines; deactivating or destroying its object stops them.
 /// </summary>
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component
 {
+    /// <summary>
+    /// What the engine reaches by reflection on a component's type (its constructor, its steps such as
+    /// Update, the methods a message or an animation event names): the trimmer keeps them on every
+    /// component type.
+    /// </summary>
+    public const DynamicallyAccessedMemberTypes ComponentMembers = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.NonPublicConstructors | DynamicallyAccessedMemberTypes.PublicMethods
+        | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool m_enabled = true;
 
     /// <summary>The object this component is attached to.</summary>
@@ -89,6 +100,8 @@ public abstract class Component
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
 public sealed class RequireComponentAttribute : Attribute
 {
-    public RequireComponentAttribute(Type type) => Type = type;
+    public RequireComponentAttribute([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type) => Type = type;
+
+    [DynamicallyAccessedMembers(Component.ComponentMembers)]
     public Type Type { get; }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Zephira.Engine;
@@ -8,14 +9,14 @@ internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
 
-    private ComponentTypeInfo(Type type)
+    private ComponentTypeInfo([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
     {
         HasStart = Overrides(type, "Start");
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
         HasVisibilityHandlers = Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible");
-        var required = new List<Type>();
-        foreach (var a in type.GetCustomAttributes<RequireComponentAttribute>(true)) required.Add(a.Type);
+        var required = new List<RequireComponentAttribute>();
+        foreach (var a in type.GetCustomAttributes<RequireComponentAttribute>(true)) required.Add(a);
         Required = required.ToArray();
     }
 
@@ -23,11 +24,16 @@ internal sealed class ComponentTypeInfo
     public bool HasUpdate { get; }
     public bool HasLateUpdate { get; }
     public bool HasVisibilityHandlers { get; }
-    public Type[] Required { get; }
+    /// <summary>The companions the type declares, each naming its type.</summary>
+    public RequireComponentAttribute[] Required { get; }
 
-    public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
+    public static ComponentTypeInfo For([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var info)) return info;
+        return Cache.GetOrAdd(type, new ComponentTypeInfo(type));
+    }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Zephira.Engine;
@@ -68,9 +69,9 @@ public sealed class GameObject
         if (wasActive != isActive) Context.Lifecycle.OnHierarchyActivityChanged(this, isActive);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+    public T AddComponent<[DynamicallyAccessedMembers(Component.ComponentMembers)] T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type)
     {
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -78,11 +79,7 @@ public sealed class GameObject
         var info = ComponentTypeInfo.For(type);
         foreach (var req in info.Required)
         {
-            if (GetComponent(req) == null)
-            {
-                var concrete = req.IsAbstract ? null : req;
-                if (concrete != null) AddComponent(concrete);
-            }
+            if (GetComponent(req.Type) == null && !req.Type.IsAbstract) AddComponent(req.Type);
         }
         var c = (Component)Activator.CreateInstance(type, nonPublic: true)!;
         c.GameObject = this;

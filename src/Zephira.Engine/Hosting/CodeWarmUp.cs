@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -12,11 +13,21 @@ public static class CodeWarmUp
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    public static Task Start(params Assembly[] assemblies) => Task.Run(() =>
+    /// <summary>
+    /// Starts compiling every method of the assemblies; does nothing where code is not compiled just in
+    /// time (a natively compiled build), where it would mean nothing.
+    /// </summary>
+    [RequiresUnreferencedCode("Lists every type of the assemblies: only for a build that is not trimmed.")]
+    public static Task Start(params Assembly[] assemblies)
     {
-        foreach (var assembly in assemblies) Compile(assembly);
-    });
+        if (!RuntimeFeature.IsDynamicCodeSupported) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            foreach (var assembly in assemblies) Compile(assembly);
+        });
+    }
 
+    [RequiresUnreferencedCode("Lists every type of the assembly: only for a build that is not trimmed.")]
     private static void Compile(Assembly assembly)
     {
         Type?[] types;

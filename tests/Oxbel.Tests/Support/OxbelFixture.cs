@@ -1,4 +1,5 @@
 using Oxbel.Utils.Configs.API;
+using Oxbel.Utils.Configs.Implementation;
 
 namespace Oxbel.Tests.Support;
 
@@ -9,6 +10,9 @@ public sealed class OxbelFixture : GameFixture
 
     public OxbelFixture(bool developmentBuild = true, TimeProvider? clock = null) : base(developmentBuild: developmentBuild, label: "oxbel", clock: clock)
     {
+        ConfigAssetLoader.RegisterClass<SampleConfig>();
+        ConfigAssetLoader.RegisterClass<DerivedSampleConfig>();
+        ConfigAssetLoader.RegisterClass<OtherConfig>();
         Log.LineLogged += (level, text) =>
         {
             lock (Lines) Lines.Add(level.ToString().ToUpperInvariant() + " " + text);

@@ -18,6 +18,17 @@ public enum Sides
 public class HelperTests
 {
     [Fact]
+    public void The_load_time_list_holds_exactly_the_methods_marked_to_run_at_load()
+    {
+        const System.Reflection.BindingFlags statics = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var marked = typeof(ApplicationLoad).Assembly.GetTypes()
+            .SelectMany(t => t.GetMethods(statics).Where(m => m.IsDefined(typeof(RunOnApplicationLoadAttribute), false)).Select(m => t.Name + "." + m.Name))
+            .Order(StringComparer.Ordinal);
+
+        Assert.Equal(marked, ApplicationLoad.StepNames.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Dispatch_logs_a_throwing_listener_once_skips_the_rest_of_that_raise_and_returns()
     {
         using var f = new OxbelFixture();

@@ -85,6 +85,43 @@ public class PrefsTests
         Assert.Equal(Shade.Light, shade.Value);
     }
 
+    [Theory]
+    [InlineData("\"Dark\"", Shade.Dark)]
+    [InlineData("\"dark\"", Shade.Dark)]
+    [InlineData("1", Shade.Dark)]
+    [InlineData("7", (Shade)7)]
+    [InlineData("\"Dusk\"", Shade.Light)]
+    [InlineData("\"1\"", Shade.Light)]
+    [InlineData("true", Shade.Light)]
+    [InlineData("{broken", Shade.Light)]
+    public void A_stored_enumeration_reads_by_name_or_number_and_anything_else_gives_the_default(string stored, Shade expected)
+    {
+        using var f = new OxbelFixture();
+        f.Context.Prefs.SetString("shade", stored);
+
+        Assert.Equal(expected, new CustomPP<Shade>("shade", Shade.Light).Value);
+    }
+
+    [Fact]
+    public void An_enumeration_is_stored_as_its_name_in_json_and_an_unnamed_value_as_its_number()
+    {
+        using var f = new OxbelFixture();
+        var shade = new CustomPP<Shade>("shade", Shade.Light);
+
+        shade.Value = Shade.Dark;
+        Assert.Equal("\"Dark\"", f.Context.Prefs.GetString("shade"));
+        shade.Value = (Shade)7;
+        Assert.Equal("7", f.Context.Prefs.GetString("shade"));
+    }
+
+    [Fact]
+    public void A_generic_preference_of_a_type_without_a_json_contract_is_refused_when_made()
+    {
+        using var f = new OxbelFixture();
+        Assert.Throws<NotSupportedException>(() => new CustomPP<Version>("v", new Version(1, 0)));
+        Assert.Equal(2.5, new CustomPP<double>("d", 2.5).Value);
+    }
+
     [Fact]
     public void StringArrayPP_adds_joins_splits_and_clears()
     {

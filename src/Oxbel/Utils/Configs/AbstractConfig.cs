@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Oxbel.Utils.Attributes;
 using Oxbel.Utils.Extensions;
@@ -9,6 +10,7 @@ namespace Oxbel.Utils.Configs.API;
 /// The settings of a framework feature, authored as a data asset. Its stored fields can be overwritten
 /// from JSON at run time (<see cref="ApplyJson"/>), after which it validates itself and tells its listeners.
 /// </summary>
+[DynamicallyAccessedMembers(JsonFields.Members)]
 public abstract class AbstractConfig
 {
     [ConfigId, StoredField] protected string? configId;
@@ -38,7 +40,7 @@ public abstract class AbstractConfig
         var log = EngineContext.Current.Log;
         try
         {
-            JsonFields.Overwrite(this, json);
+            JsonFields.Overwrite(this, GetType(), json);
         }
         catch (JsonFieldsException e)
         {

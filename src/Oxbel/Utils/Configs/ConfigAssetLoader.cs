@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using Oxbel.AnalyticsAppsFlyer.Implementation;
 using Oxbel.Utils.Configs.API;
 using Oxbel.Utils.Extensions;
 using Zephira.Engine;
@@ -9,12 +12,30 @@ namespace Oxbel.Utils.Configs.Implementation;
 /// <summary>
 /// Reads config assets from JSON files and registers them at the root of the loadable assets. A file
 /// is one JSON object: the member "$config" names the config's class (full name), every other member
-/// sets the stored field of that name. A file that cannot be read is logged and skipped.
+/// sets the stored field of that name. A file that cannot be read is logged and skipped. The classes a
+/// file can name are the framework's own and those given to <see cref="RegisterClass{T}"/>: a file
+/// never makes any other kind of object, and no assembly is searched for a name.
 /// </summary>
 public static class ConfigAssetLoader
 {
     /// <summary>The member that names a config file's class.</summary>
     public const string ClassMember = "$config";
+
+    private static readonly ConcurrentDictionary<string, ConfigClass> Classes = CreateClasses();
+
+    private sealed record ConfigClass(Func<AbstractConfig> Create);
+
+    /// <summary>Lets config files name <typeparamref name="T"/> by its full name.</summary>
+    public static void RegisterClass<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>()
+        where T : AbstractConfig, new() =>
+        Classes[typeof(T).FullName!] = new ConfigClass(static () => new T());
+
+    private static ConcurrentDictionary<string, ConfigClass> CreateClasses()
+    {
+        var classes = new ConcurrentDictionary<string, ConfigClass>(StringComparer.Ordinal);
+        classes[typeof(AppsFlyerAnalyticsConfig).FullName!] = new ConfigClass(static () => new AppsFlyerAnalyticsConfig());
+        return classes;
+    }
 
     /// <summary>Registers every "*.json" file of <paramref name="folder"/> (ordinal order of names) under its name without the extension; returns how many.</summary>
     public static int RegisterFolder(EngineContext context, string folder)
@@ -55,16 +76,15 @@ public static class ConfigAssetLoader
             log.Error("[ConfigAssetLoader] config asset " + source + " is not a JSON object naming its class in \"" + ClassMember + "\"; skipped");
             return null;
         }
-        var type = FindConfigClass(className);
-        if (type == null)
+        if (!Classes.TryGetValue(className, out var configClass))
         {
             log.Error("[ConfigAssetLoader] config asset " + source + " names no config class: " + className + "; skipped");
             return null;
         }
-        var config = (AbstractConfig)Activator.CreateInstance(type, nonPublic: true)!;
+        var config = configClass.Create();
         try
         {
-            JsonFields.Overwrite(config, json);
+            JsonFields.Overwrite(config, config.GetType(), json);
         }
         catch (JsonFieldsException e)
         {
@@ -90,27 +110,5 @@ public static class ConfigAssetLoader
         {
             return null;
         }
-    }
-
-    // Only concrete config classes can be named: a file never makes any other kind of object. Each
-    // loaded assembly is asked for the name (a lookup), rather than every type of every assembly being
-    // listed: that took a good part of the start-up.
-    private static Type? FindConfigClass(string fullName)
-    {
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            Type? type;
-            try
-            {
-                type = assembly.GetType(fullName, throwOnError: false);
-            }
-            catch (Exception e) when (e is ArgumentException or FileLoadException or BadImageFormatException)
-            {
-                continue;
-            }
-            if (type != null && type.IsClass && !type.IsAbstract && type != typeof(AbstractConfig) && typeof(AbstractConfig).IsAssignableFrom(type))
-                return type;
-        }
-        return null;
     }
 }

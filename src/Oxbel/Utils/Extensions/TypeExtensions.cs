@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Oxbel.Utils.Extensions;
@@ -5,6 +6,7 @@ namespace Oxbel.Utils.Extensions;
 public static class TypeExtensions
 {
     /// <summary>Every class of the loaded modules that can be assigned to <paramref name="type"/>; the type itself only with <paramref name="includeBase"/>.</summary>
+    [RequiresUnreferencedCode("Lists every type of every loaded assembly; a trimmed build may have removed some.")]
     public static Type[] GetDerivedTypes(this Type type, bool includeBase = false)
     {
         ArgumentNullException.ThrowIfNull(type);

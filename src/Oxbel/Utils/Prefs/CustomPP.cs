@@ -1,25 +1,34 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Oxbel.Utils.Prefs;
 
 /// <summary>
 /// A value kept in the preference store under a fixed key. Reading a key that is absent gives the
-/// default; the generic form stores the value as JSON text (enumerations by name).
+/// default; the generic form stores the value as JSON text (enumerations by name). An enumeration, a
+/// number, a flag or a text needs nothing more; any other type is given with its JSON contract
+/// (a <see cref="JsonTypeInfo{T}"/> from a source-generated context), so nothing is found by reflection.
 /// </summary>
 public class CustomPP<T>
 {
-    // Enumerations are stored by name, so that the store file reads plainly; numbers still read back.
-    private static readonly JsonSerializerOptions JsonOptions = new() { Converters = { new JsonStringEnumConverter() } };
-
     protected readonly string key;
     protected readonly T defaultValue;
+    private readonly JsonTypeInfo<T>? m_json;
 
     public CustomPP(string key, T defaultValue)
+        : this(key, defaultValue, typeof(T).IsEnum ? null : PrefsJson.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>
+            ?? throw new NotSupportedException(typeof(T) + " needs its JSON contract: use the constructor that takes one"))
+    {
+    }
+
+    /// <summary>A value of a type stored through <paramref name="json"/>, its source-generated contract.</summary>
+    public CustomPP(string key, T defaultValue, JsonTypeInfo<T>? json)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (json == null && !typeof(T).IsEnum) throw new ArgumentNullException(nameof(json), typeof(T) + " needs its JSON contract");
         this.key = key;
         this.defaultValue = defaultValue;
+        m_json = json;
     }
 
     /// <summary>The stored value, or the default while the key is absent; setting it stores and saves.</summary>
@@ -29,7 +38,8 @@ public class CustomPP<T>
         set => SetValue(value);
     }
 
-    public virtual void SetValue(T value) => OxbelPrefs.SetString(key, JsonSerializer.Serialize(value, JsonOptions));
+    public virtual void SetValue(T value) =>
+        OxbelPrefs.SetString(key, m_json != null ? JsonSerializer.Serialize(value, m_json) : EnumText.Write(value!));
 
     /// <summary>The stored value; text that does not read back as a T gives the default.</summary>
     public virtual T GetValue()
@@ -37,7 +47,9 @@ public class CustomPP<T>
         string text = OxbelPrefs.GetString(key, "");
         try
         {
-            return text.Length == 0 ? defaultValue : JsonSerializer.Deserialize<T>(text, JsonOptions)!;
+            if (text.Length == 0) return defaultValue;
+            if (m_json == null) return EnumText.TryRead(text, typeof(T), out object? read) ? (T)read : defaultValue;
+            return JsonSerializer.Deserialize(text, m_json)!;
         }
         catch (JsonException)
         {
