@@ -48,6 +48,8 @@ public sealed class DesktopHost : GameHost
             options.Height > 0 ? options.Height : DesktopOptions.DefaultHeight, TargetFrameRate(), options.Fullscreen)
         {
             Msaa = options.Msaa,
+            IconPng = options.IconPng,
+            CaptureFolder = m_dataFolder,
         };
         Action<string> warn = context.Log.Warning;
         if (!WindowSetup.TryOpen(window, warn, out var error))

@@ -23,6 +23,9 @@ public sealed record DesktopOptions
     /// <summary>Where F12 saves screenshots; null uses the platform's data folder.</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>The window's icon as a PNG (title bar, task bar, window switcher), or null for none.</summary>
+    public byte[]? IconPng { get; init; }
+
     /// <summary>Asks for 4x multisampling (costly under a software renderer, where it does nothing).</summary>
     public bool Msaa { get; init; }
 }

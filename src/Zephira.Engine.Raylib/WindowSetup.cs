@@ -13,6 +13,16 @@ public readonly record struct WindowOptions(int Width, int Height, int TargetFps
 
     /// <summary>4x multisampling. Off by default: under llvmpipe it costs about 6 ms a frame at 1280x720.</summary>
     public bool Msaa { get; init; }
+
+    /// <summary>The window's icon (title bar, task bar, window switcher) as a PNG, or null for none.</summary>
+    public byte[]? IconPng { get; init; }
+
+    /// <summary>
+    /// Where raylib's own F12 screenshot lands (the folder it takes as its base when the window opens),
+    /// or null for the working directory. The game takes F12 away from raylib where it can; where it
+    /// cannot, raylib's picture then still goes into this folder and nowhere else.
+    /// </summary>
+    public string? CaptureFolder { get; init; }
 }
 
 /// <summary>
@@ -133,12 +143,15 @@ public static unsafe class WindowSetup
             ? WindowFit.Fit(options.Width, options.Height, screen.Width, screen.Height)
             : WindowFit.Fit(options.Width, options.Height, WindowOptions.Default.Width, WindowOptions.Default.Height);
         s_opening = true;
+        // raylib takes the working directory as its base for screenshots while the window opens.
+        string? workingDirectory = EnterCaptureFolder(options.CaptureFolder, log);
         try
         {
             Raylib_cs.Raylib.InitWindow(openWidth, openHeight, options.Title);
         }
         finally
         {
+            if (workingDirectory != null) Environment.CurrentDirectory = workingDirectory;
             s_opening = false;
             if (probeDisplay != 0) probeClose(probeDisplay);
         }
@@ -147,11 +160,46 @@ public static unsafe class WindowSetup
             error = "the window could not be created";
             return false;
         }
+        if (options.IconPng != null) SetIcon(options.IconPng, log);
         ShowFitted(options, openWidth, openHeight, log);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(0);
         if (options.Fullscreen) ToggleFullscreen();
         return true;
+    }
+
+    // Makes the capture folder the working directory; returns the one to go back to, or null.
+    private static string? EnterCaptureFolder(string? folder, Action<string>? log)
+    {
+        if (folder == null) return null;
+        try
+        {
+            string previous = Environment.CurrentDirectory;
+            Directory.CreateDirectory(folder);
+            Environment.CurrentDirectory = folder;
+            return previous;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log?.Invoke("raylib's own screenshots would land in the working directory: " + e.Message);
+            return null;
+        }
+    }
+
+    // The PNG decoded by raylib, in the 8-bit RGBA form the windowing layer takes.
+    private static void SetIcon(byte[] png, Action<string>? log)
+    {
+        byte* type = stackalloc byte[] { (byte)'.', (byte)'p', (byte)'n', (byte)'g', 0 };
+        Image image;
+        fixed (byte* data = png) image = Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)type, data, png.Length);
+        if (image.Data == null)
+        {
+            log?.Invoke("the window icon could not be read");
+            return;
+        }
+        Raylib_cs.Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib_cs.Raylib.SetWindowIcon(image);
+        Raylib_cs.Raylib.UnloadImage(image);
     }
 
     // Gives the hidden window the asked size, brought down to fit the monitor, centres it and shows it.

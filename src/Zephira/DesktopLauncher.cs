@@ -17,5 +17,18 @@ internal static class DesktopLauncher
             Fullscreen = options.Fullscreen || !options.Windowed && Zephira.Scripts.DesktopSettings.IsFullScreenStored(context.Prefs),
             ScreenshotPath = options.ScreenshotPath,
             DataFolder = platform.DataFolder,
+            IconPng = ReadIcon(),
         });
+
+    /// <summary>The game's icon, embedded in the program; null if it is missing (the window then has none).</summary>
+    private static byte[]? ReadIcon()
+    {
+        using var stream = typeof(DesktopLauncher).Assembly.GetManifestResourceStream(IconResource);
+        if (stream == null) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private const string IconResource = "Zephira.Icon.png";
 }
