@@ -88,6 +88,9 @@ public static class OverlayContent
         SettingsPanel.Build(root, result);
         ShopScreen.Build(root, result);
         result.Challenges = ChallengesScreenContent.Build(root, hud, result.ChallengesButton);
+        RunRecordsContent.BuildHistory(root, result);
+        RunRecordsContent.BuildBestMark(root, result);
+        RunRecordsContent.BuildReplayBar(root);
         PauseScreen.Build(root, result);
         SaveFailureNote.Build(root);
 
@@ -103,6 +106,9 @@ public static class OverlayContent
         result.ShopButton.OnClick.AddListener(hud.ShowPlanesShop);
         result.ChallengesButton.OnClick.AddListener(hud.OnShowChallenges);
         result.SettingsButton.OnClick.AddListener(hud.ShowSettings);
+        result.HistoryButton.OnClick.AddListener(result.History.Show);
+        result.History.HiddenWhileOpen.Add(result.TapToStart);
+        result.History.HiddenWhileOpen.Add(result.MainHUD);
 
         score.HighScore = result.HighScoreBadge;
         score.ScoreGroup = result.ScorePanel.GetComponent<UIGroup>();
@@ -260,6 +266,7 @@ public static class OverlayContent
         result.ChallengesButton = IconButton(main, "ChallengesButton", "check", "CHALLENGES", size);
         PlaceBesidePlane(result.ShopButton, -380f);
         PlaceBesidePlane(result.ChallengesButton, 380f);
+        RunRecordsContent.BuildMenuButtons(main, result, 380f);
 
         // A red disc with "!" on the planes button while the first plane not owned can be bought.
         var disc = Child(result.ShopButton.GameObject, "PurchaseBadge").AddComponent<UIImage>();

@@ -103,6 +103,18 @@ public sealed class OverlayHud
 
     /// <summary>Opens the settings panel (<see cref="HUDController.ShowSettings"/>).</summary>
     public UIButton SettingsButton { get; internal set; } = null!;
+
+    /// <summary>The menu's DAILY button: the course of the day.</summary>
+    public UIButton DailyButton { get; internal set; } = null!;
+
+    /// <summary>The menu's HISTORY button.</summary>
+    public UIButton HistoryButton { get; internal set; } = null!;
+
+    /// <summary>The history screen.</summary>
+    public UIHistoryController History { get; internal set; } = null!;
+
+    /// <summary>The best's flag and beat during a run.</summary>
+    public UIBestMarkController BestMark { get; internal set; } = null!;
 }
 
 /// <summary>The planes shop's buttons.</summary>

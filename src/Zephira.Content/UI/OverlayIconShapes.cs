@@ -63,6 +63,23 @@ public static class OverlayIconShapes
             Triangle(7f, 4f, 21f, 9.5f, 3f, 9.5f),
             Triangle(3f, 10.5f, 21f, 10.5f, 12f, 21f),
         ]),
+        new("calendar",
+        [
+            Box(3f, 5f, 21f, 9.5f),
+            Box(3f, 9.5f, 4.8f, 21f),
+            Box(19.2f, 9.5f, 21f, 21f),
+            Box(3f, 19.2f, 21f, 21f),
+            Box(7f, 2.5f, 9f, 7f),
+            Box(15f, 2.5f, 17f, 7f),
+            Box(10f, 12.5f, 14f, 16.5f),
+        ]),
+        new("history",
+        [
+            Ring(12f, 12f, 7.4f, 9.6f, 0f, 360f),
+            Line(12f, 12f, 12f, 6.5f, 2.2f),
+            Line(12f, 12f, 15.8f, 14.2f, 2.2f),
+            Dot(12f, 12f, 1.6f),
+        ]),
         new("trophy",
         [
             Box(7f, 3f, 17f, 9f),

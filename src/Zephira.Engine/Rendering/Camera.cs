@@ -24,6 +24,18 @@ public sealed class Camera : Component
         if (Engine.Rendering.Camera == this) Engine.Rendering.SetCamera(null);
     }
 
+    /// <summary>
+    /// Where a world point shows in a view of the given aspect ratio: x from 0 (left edge) to 1 (right
+    /// edge), y from 0 (top edge) to 1 (bottom edge), and its depth along the view (negative behind the camera).
+    /// </summary>
+    public Vector3 WorldToViewport(Vector3 world, float aspect)
+    {
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float halfHeight = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * MathF.PI / 360f) * MathF.Max(local.Z, 1e-4f);
+        float halfWidth = halfHeight * aspect;
+        return new Vector3(0.5f + 0.5f * local.X / halfWidth, 0.5f - 0.5f * local.Y / halfHeight, local.Z);
+    }
+
     /// <summary>Is a world-space sphere at least partly inside the view for the given aspect ratio?</summary>
     public bool SphereInView(Vector3 center, float radius, float aspect) => ViewVolume.Of(this, aspect).Contains(center, radius);
 }

@@ -115,6 +115,9 @@ public class LevelGenerator : Component
     public CourseFingerprint Placed;
 
     private readonly Dictionary<int, GeneratorModification> m_fixedForcing = new();
+    // The gates of the current course in the order the plane meets them; the first is gate number 1.
+    private readonly List<Zephira.Scripts.Triggers.GateComponent> m_gates = new(1024);
+    private readonly Dictionary<GameObject, Zephira.Scripts.Triggers.GateComponent?> m_gateOfPiece = new();
     private readonly WaitForSeconds m_placementWait = new(PlacementInterval);
     private PresetBuild m_build = null!;
     private readonly GameStateListener m_stateListener = new();
@@ -210,6 +213,7 @@ public class LevelGenerator : Component
     {
         Course = start;
         Placed = default;
+        m_gates.Clear();
         CourseRandom.InitState(start.Seed);
         SceneryRandom.InitState(start.Seed ^ SceneryMix);
         LastGeneratedId = start.LastPick;
@@ -402,7 +406,30 @@ public class LevelGenerator : Component
             PresetComponent.AssetName = AssetName;
         }
         PooledItem.Set();
+        NumberGate(Go);
         return true;
+    }
+
+    /// <summary>
+    /// The gate the plane meets as the <paramref name="number"/>-th of the current course (the first is 1),
+    /// while it stands on the course; null when it is not built yet, or was let go.
+    /// </summary>
+    public Zephira.Scripts.Triggers.GateComponent? GateNumber(int number)
+    {
+        if (number < 1 || number > m_gates.Count) return null;
+        var gate = m_gates[number - 1];
+        return gate.IsDestroyed || !gate.GameObject.ActiveInHierarchy ? null : gate;
+    }
+
+    // A course piece carries at most one gate; which one is looked up once per pooled copy.
+    private void NumberGate(GameObject piece)
+    {
+        if (!m_gateOfPiece.TryGetValue(piece, out var gate))
+        {
+            gate = piece.GetComponentInChildren<Zephira.Scripts.Triggers.GateComponent>(true);
+            m_gateOfPiece.Add(piece, gate);
+        }
+        if (gate != null) m_gates.Add(gate);
     }
 
     // A decoration around the preset's root socket, turned like the free end; false when the pool had none.

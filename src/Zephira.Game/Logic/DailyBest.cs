@@ -16,6 +16,13 @@ public static class DailyBest
         return prefs.GetString(DayKey, "") == Text(day) ? prefs.GetInt(GatesKey, 0) : 0;
     }
 
+    /// <summary>The best of the course standing: the day's on a course of a day, else the endless course's.</summary>
+    public static int OfMode(WorldState root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        return root.Generator?.Course.Day is { } day ? Get(root.Engine.Prefs, day) : root.PlayerProgress.BestGates;
+    }
+
     /// <summary>Makes a run's gates the day's best when they are at least the best so far, and saves then.</summary>
     public static void TrySet(PreferenceStore prefs, DateOnly day, int gates)
     {

@@ -8,7 +8,8 @@ namespace Zephira.Scripts.UI;
 /// <summary>
 /// Drives the score panel: plays its reveal when a run is killed, rewinds it when the game returns
 /// to the menu, and shows the new-best badge with a sound as soon as the run's gate count passes the
-/// best recorded before the run (never against a best of 0, never on an equal count). With no best
+/// best recorded before the run (never against a best of 0, never on an equal count); on a course of a
+/// day the best is that day's. With no best
 /// before the run, the badge and the sound come at the kill, whatever the count. The numbers
 /// themselves are written by the HUD.
 /// </summary>
@@ -39,14 +40,14 @@ public class UIHighScoreComponent : UIRunListener
         {
             case EGameState.Init:
             case EGameState.Reset:
-                CurrentGates = WorldState.Instance.PlayerProgress.BestGates;
+                CurrentGates = DailyBest.OfMode(WorldState.Instance);
                 Shown = false;
                 SetBadgeVisibility(false);
                 if (ScoreGroup != null) ScoreGroup.Alpha = 1f;
                 RewindScore();
                 break;
             case EGameState.Play:
-                CurrentGates = WorldState.Instance.PlayerProgress.BestGates;
+                CurrentGates = DailyBest.OfMode(WorldState.Instance);
                 break;
             case EGameState.Killed:
                 RevealScore();
