@@ -12,7 +12,8 @@ namespace Zephira.Bench;
 /// Plays Level_01 in a window on a fresh save and saves every screen: the first menu with the start
 /// hint, the settings panel, the planes shop on the current plane, on a plane that can be bought and
 /// after buying it, the gate tutorial's hint when the plane comes to the tutorial gate the wrong way
-/// up, the pause screen and the count before the run goes on.
+/// up and the upright gate's hint to flip back right after it, the pause screen and the count before
+/// the run goes on.
 /// </summary>
 internal static class MenuTour
 {
@@ -56,6 +57,10 @@ internal static class MenuTour
         bool hinted = Until(s, () => trigger != null && trigger.m_animation!.GameObject.ActiveSelf, 5);
         Shot("7-gate-hint", 0.5);
         s.Context.Input.QueueTap();
+        // Past the upside-down gate, the upright one close behind it asks to flip back.
+        bool flipBack = Until(s, () => FlipBackHintShown(s), 6);
+        Shot("7b-flip-back-hint", 0.2);
+        s.Context.Input.QueueTap();
         s.RunGameSeconds(0.5);
         pilot.Enabled = true;
         s.RunGameSeconds(1.0);
@@ -69,8 +74,16 @@ internal static class MenuTour
         desktop!.RequestScreenshot(Path.Combine(folder, $"9-resume-count-{width}x{height}.png"));
         s.Host.Frame();
         while (hud.Pause.IsCounting) s.Host.Frame();
-        Console.WriteLine($"menu-tour: saved to {folder} at {width}x{height}; gate hint {(hinted ? "seen" : "not seen")}; {s.Summary.Describe()}");
-        return hinted ? 0 : 1;
+        Console.WriteLine($"menu-tour: saved to {folder} at {width}x{height}; gate hint {(hinted ? "seen" : "not seen")}; flip-back hint {(flipBack ? "seen" : "not seen")}; {s.Summary.Describe()}");
+        return hinted && flipBack ? 0 : 1;
+    }
+
+    private static bool FlipBackHintShown(LevelSession s)
+    {
+        var objects = s.Context.Objects;
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].GetComponent<FlipBackTutorialTrigger>() is { IsHintShown: true }) return true;
+        return false;
     }
 
     // The tutorial piece on the course, between 20 and 70 units ahead of the plane.

@@ -65,6 +65,7 @@ internal static class CoursePieces
                 var gate = Volume(root, "Gate", shape.Local(new Vector3(0f, CourseLayout.FlightHeight, CourseLayout.GateClearance)),
                     new Vector3(CourseLayout.GateOpeningWidth + 1f, CourseLayout.GateOpeningHeight + 1f, 0.6f));
                 gate.AddComponent<GateComponent>().RequiredState = shape.Gate!.Value;
+                if (shape.Gate == FlipState.Front) AddFlipBackLesson(root, shape);
                 break;
             case PieceKind.Curve:
             case PieceKind.Jog:
@@ -97,6 +98,17 @@ internal static class CoursePieces
         }
 
         for (int i = 0; i < shape.Crystals.Length; i++) AddCrystal(root, piece, shape.Local(shape.Crystals[i]), i, crystal.Value);
+    }
+
+    /// <summary>How far before an upright gate its lesson's trigger stands: time to read and turn.</summary>
+    public const float FlipBackLead = 22f;
+
+    // Reaches back before the piece's start, so it comes just after a gate in the piece before.
+    private static void AddFlipBackLesson(GameObject root, PieceBlueprint shape)
+    {
+        var lesson = Volume(root, "FlipBackTrigger", shape.Local(new Vector3(0f, CourseLayout.FlightHeight, CourseLayout.GateClearance - FlipBackLead)), CourseWideVolume)
+            .AddComponent<FlipBackTutorialTrigger>();
+        lesson.m_animation = UI.GateHint.BuildFlipBack(root);
     }
 
     private static void AddCrystal(GameObject root, PresetComponent piece, Vector3 at, int index, Mesh mesh)
