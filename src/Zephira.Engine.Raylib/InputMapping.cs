@@ -51,7 +51,7 @@ public static class InputMapping
         {
             int key = raw.Keys[i];
             frame.AddKeyPress(key);
-            keys |= NavigationOf(key);
+            keys |= Keys.Navigation(key);
             if (key == Keys.Escape) frame.EscapePressed = true;
         }
         if (raw.UpRepeated) keys |= NavigationKeys.Up;
@@ -68,12 +68,8 @@ public static class InputMapping
             padUsed |= raw.Pads[p].Pressed != 0 || raw.Pads[p].Stick.LengthSquared() >= StickUse * StickUse;
         }
         if (pads.Driving >= 0) frame.Stick = raw.Pads[pads.Driving].Stick;
-        if (frame.IsPadPressed(PadButton.DpadUp)) keys |= NavigationKeys.Up;
-        if (frame.IsPadPressed(PadButton.DpadDown)) keys |= NavigationKeys.Down;
-        if (frame.IsPadPressed(PadButton.DpadLeft)) keys |= NavigationKeys.Left;
-        if (frame.IsPadPressed(PadButton.DpadRight)) keys |= NavigationKeys.Right;
-        if (frame.IsPadPressed(PadButton.South)) keys |= NavigationKeys.Submit;
-        if (frame.IsPadPressed(PadButton.East)) keys |= NavigationKeys.Back;
+        for (int b = 1; b <= (int)PadButton.RightStick; b++)
+            if (frame.IsPadPressed((PadButton)b)) keys |= PadButtonNames.Navigation((PadButton)b);
         frame.NavigationPressed = keys;
 
         bool touches = HasRealTouches(raw);
@@ -132,17 +128,6 @@ public static class InputMapping
     /// the one that holds it down now.
     /// </summary>
     public static int QuickClicks(int presses, bool pressed) => Math.Max(0, presses - (pressed ? 1 : 0));
-
-    /// <summary>Arrow keys move, Enter accepts.</summary>
-    public static NavigationKeys NavigationOf(int key) => key switch
-    {
-        Keys.Up => NavigationKeys.Up,
-        Keys.Down => NavigationKeys.Down,
-        Keys.Left => NavigationKeys.Left,
-        Keys.Right => NavigationKeys.Right,
-        Keys.Enter or Keys.KeypadEnter => NavigationKeys.Submit,
-        _ => NavigationKeys.None,
-    };
 
     /// <summary>Do the reported touches come from a touchscreen rather than from the mouse?</summary>
     public static bool HasRealTouches(in RawInputFrame raw)

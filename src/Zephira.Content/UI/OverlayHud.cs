@@ -59,6 +59,9 @@ public sealed class OverlayHud
     /// <summary>The settings panel.</summary>
     public UISettingsController Settings { get; internal set; } = null!;
 
+    /// <summary>The controls screen, opened from the settings.</summary>
+    public UIControlsScreen Controls { get; internal set; } = null!;
+
     /// <summary>The settings panel's builder, where further rows are added.</summary>
     public SettingsPanel SettingsRows { get; internal set; } = null!;
 

@@ -78,6 +78,11 @@ public sealed class SettingsPanel
         panel.AddSwitchRow("FullScreen", "FULL SCREEN", null, DesktopSettings.IsFullScreenOn, DesktopSettings.SetFullScreen);
         panel.AddSwitchRow("ReduceMotion", "REDUCE MOTION", null, GameSettings.IsReduceMotionOn, GameSettings.ToggleReduceMotion);
 
+        // The controls have a screen of their own, over this one; closing it comes back here.
+        var controls = ControlsScreen.Build(root);
+        panel.AddButtonRow("Controls", "CONTROLS", "CHANGE").OnClick.AddListener(controls.Show);
+        result.Controls = controls;
+
         scope.CancelButton = close;
         scope.FirstSelected = musicLevel;
         result.Hud.Settings = settings;
@@ -97,6 +102,15 @@ public sealed class SettingsPanel
         component.Write = write;
         button.OnClick.AddListener(component.OnToggle);
         return component;
+    }
+
+    /// <summary>Adds a row at the bottom of the panel with a button at its right end that says <paramref name="action"/>; returns the button.</summary>
+    public UIButton AddButtonRow(string name, string label, string action)
+    {
+        var row = AddRow(name, label, null, labelWidth: Width - 2f * Inset - SwitchWidth - 120f);
+        var button = TextButton(row, "Button", action, new Vector2(SwitchWidth + 30f, SwitchHeight));
+        button.GetComponent<UIImage>()!.Place(new Vector2(1f, 0.5f), new Vector2(SwitchWidth + 30f, SwitchHeight));
+        return button;
     }
 
     /// <summary>A row with a level slider; the row's switch is added by the caller.</summary>

@@ -96,6 +96,7 @@ public sealed class HeadlessHost : GameHost
     {
         m_next.AddKeyPress(key);
         m_next.Device = InputDevice.Keyboard;
+        m_next.NavigationPressed |= Keys.Navigation(key);
         if (key == Keys.Escape) m_next.EscapePressed = true;
     }
 
@@ -111,8 +112,7 @@ public sealed class HeadlessHost : GameHost
     {
         m_next.AddPadPress(button);
         m_next.Device = InputDevice.Gamepad;
-        if (button == PadButton.South) m_next.NavigationPressed |= NavigationKeys.Submit;
-        if (button == PadButton.East) m_next.NavigationPressed |= NavigationKeys.Back;
+        m_next.NavigationPressed |= PadButtonNames.Navigation(button);
     }
 
     /// <summary>The pad that drives the game is unplugged before the next frame.</summary>

@@ -41,6 +41,17 @@ public static class Keys
     /// <summary>What a keycap shows for <paramref name="key"/>: "SPACE", "P", "F11", "UP"; "?" for a code without a name.</summary>
     public static string Name(int key) => (uint)key < (uint)Names.Length && Names[key] is { } name ? name : "?";
 
+    /// <summary>What a key does on the screens: the arrow keys move the focus, Enter presses the focused button.</summary>
+    public static NavigationKeys Navigation(int key) => key switch
+    {
+        Up => NavigationKeys.Up,
+        Down => NavigationKeys.Down,
+        Left => NavigationKeys.Left,
+        Right => NavigationKeys.Right,
+        Enter or KeypadEnter => NavigationKeys.Submit,
+        _ => NavigationKeys.None,
+    };
+
     /// <summary>True for a key that is a name of its own (not "?").</summary>
     public static bool IsNamed(int key) => (uint)key < (uint)Names.Length && Names[key] != null;
 
@@ -126,6 +137,18 @@ public static class PadButtonNames
         PadButton.DpadLeft => "LEFT",
         PadButton.DpadRight => "RIGHT",
         _ => "",
+    };
+
+    /// <summary>What a pad button does on the screens: the D-pad moves the focus, A presses, B goes back.</summary>
+    public static NavigationKeys Navigation(PadButton button) => button switch
+    {
+        PadButton.DpadUp => NavigationKeys.Up,
+        PadButton.DpadDown => NavigationKeys.Down,
+        PadButton.DpadLeft => NavigationKeys.Left,
+        PadButton.DpadRight => NavigationKeys.Right,
+        PadButton.South => NavigationKeys.Submit,
+        PadButton.East => NavigationKeys.Back,
+        _ => NavigationKeys.None,
     };
 
     /// <summary>True for the four round face buttons.</summary>

@@ -13,6 +13,10 @@ public class QuitTests
         switch (screen)
         {
             case "settings": o.Hud.ShowSettings(); break;
+            case "controls":
+                o.Hud.ShowSettings();
+                o.Controls.Show();
+                break;
             case "shop": o.Hud.ShowPlanesShop(); break;
             case "challenges": o.Hud.OnShowChallenges(); break;
             case "pause":
@@ -31,6 +35,7 @@ public class QuitTests
     [Theory]
     [InlineData("menu")]
     [InlineData("settings")]
+    [InlineData("controls")]
     [InlineData("shop")]
     [InlineData("challenges")]
     [InlineData("pause")]
