@@ -181,7 +181,7 @@ public sealed partial class LocalAttributionSdk : IAttributionSdk
         try
         {
             // As the saves are written: a crash at any point leaves the old record or the new one.
-            Zephira.Engine.Storage.DurableFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(record, InstallRecordJson.Default.InstallRecord));
+            Zephira.Engine.Storage.AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(record, InstallRecordJson.Default.InstallRecord));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
