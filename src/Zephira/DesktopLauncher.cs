@@ -8,13 +8,17 @@ namespace Zephira;
 /// <summary>Opens the game's window; a missing display surfaces as <see cref="DisplayUnavailableException"/>.</summary>
 internal static class DesktopLauncher
 {
-    public static GameHost Create(EngineContext context, LaunchOptions options, PlatformInfo platform) =>
+    /// <summary>
+    /// Opens the window; <paramref name="fullscreenStored"/> is the full-screen choice the settings
+    /// remember, read from the store before the start-up worker took it over.
+    /// </summary>
+    public static GameHost Create(EngineContext context, LaunchOptions options, PlatformInfo platform, bool fullscreenStored) =>
         new DesktopHost(context, new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
             // Full screen as the settings remember it, unless the command line chose.
-            Fullscreen = options.Fullscreen || !options.Windowed && Zephira.Scripts.DesktopSettings.IsFullScreenStored(context.Prefs),
+            Fullscreen = options.Fullscreen || (!options.Windowed && fullscreenStored),
             ScreenshotPath = options.ScreenshotPath,
             DataFolder = platform.DataFolder,
             IconPng = ReadIcon(),

@@ -152,6 +152,10 @@ public static class Program
             Zephira.Engine.Raylib.FontLoader.StartPreparing();
             // In the window a save must never hold a frame up while the disk syncs.
             context.Prefs.WriteBehind = true;
+            // The store has one owner at a time (it is not thread-safe): what the window needs from it
+            // is read here, before the worker takes it over; it is the main thread's again once the
+            // worker is done.
+            bool fullscreenStored = Zephira.Scripts.DesktopSettings.IsFullScreenStored(context.Prefs);
             var preparing = StartupWorker.Start(context, () =>
             {
                 string startScene = GameStartup.Register(context);
@@ -162,7 +166,7 @@ public static class Program
             });
             try
             {
-                host = DesktopLauncher.Create(context, options, platform);
+                host = DesktopLauncher.Create(context, options, platform, fullscreenStored);
                 signals.Attach(host);
             }
             catch

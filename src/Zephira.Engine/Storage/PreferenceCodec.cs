@@ -10,12 +10,21 @@ namespace Zephira.Engine.Storage;
 /// non-finite one as a string):
 /// <code>{ "version": 1, "entries": { "PS.CRYSTALS": { "t": "i", "v": 12 }, "VOLUME": { "t": "f", "v": 0.8 } } }</code>
 /// Reading forgives what a hand editor leaves (a byte-order mark, trailing commas, comments) and reads
-/// entry by entry: an entry it cannot read is dropped and named, the others are kept.
+/// entry by entry: an entry it cannot read is dropped and named, the others are kept. An entry that
+/// could not be written back (a key or a text beyond <see cref="MaxKeyLength"/> or
+/// <see cref="MaxTextLength"/>, text that is not valid Unicode) is one it cannot read: taken in, it
+/// would make every later save fail. Of several entries with one key, the first that reads is kept.
 /// </summary>
 internal static class PreferenceCodec
 {
     /// <summary>Version written into the file; files of another version are unreadable.</summary>
     public const int FileVersion = 1;
+
+    /// <summary>The longest key the store holds, in UTF-16 characters.</summary>
+    public const int MaxKeyLength = 1024;
+
+    /// <summary>The longest text value the store holds, in UTF-16 characters (far below what the JSON writer refuses).</summary>
+    public const int MaxTextLength = 1 << 20;
 
     private static readonly JsonDocumentOptions ReadOptions = new()
     {
@@ -88,16 +97,27 @@ internal static class PreferenceCodec
                 return false;
             }
 
+            var read = new HashSet<string>(StringComparer.Ordinal);
             foreach (JsonProperty property in entries.EnumerateObject())
             {
-                if (TryReadEntry(property.Value, out PreferenceValue entry, out string why))
+                string key = property.Name;
+                if (read.Contains(key))
                 {
-                    into[property.Name] = entry;
+                    dropped.Add(string.Concat(Shown(key), " (a second entry for the key; the first is kept)"));
+                }
+                else if (!IsWritable(key, MaxKeyLength))
+                {
+                    dropped.Add(string.Concat(Shown(key), " (a key longer than ", MaxKeyLength.ToString(CultureInfo.InvariantCulture),
+                        " characters or not valid text)"));
+                }
+                else if (TryReadEntry(property.Value, out PreferenceValue entry, out string why))
+                {
+                    into[key] = entry;
+                    read.Add(key);
                 }
                 else
                 {
-                    into.Remove(property.Name);
-                    dropped.Add(string.Concat("\"", property.Name, "\" (", why, ")"));
+                    dropped.Add(string.Concat(Shown(key), " (", why, ")"));
                 }
             }
 
@@ -110,6 +130,33 @@ internal static class PreferenceCodec
             problem = ex.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// True when <paramref name="text"/> can be written: at most <paramref name="maxLength"/> characters
+    /// of valid UTF-16 (no surrogate half on its own). Allocates nothing.
+    /// </summary>
+    public static bool IsWritable(string text, int maxLength)
+    {
+        if (text.Length > maxLength)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>True when <paramref name="value"/> is a whole number inside the integer range.</summary>
@@ -165,6 +212,15 @@ internal static class PreferenceCodec
         }
 
         writer.WriteEndObject();
+    }
+
+    // A key as the warning names it: quoted, and cut short when it is long.
+    private static string Shown(string key)
+    {
+        const int Shortened = 60;
+        return key.Length <= Shortened
+            ? string.Concat("\"", key, "\"")
+            : string.Concat("\"", key[..Shortened], "...\" (", key.Length.ToString(CultureInfo.InvariantCulture), " characters)");
     }
 
     private static bool WholeInt(double value, out int whole)
@@ -225,13 +281,30 @@ internal static class PreferenceCodec
                 return false;
             case "s":
                 problem = "not text";
-                if (value.ValueKind == JsonValueKind.String)
+                if (value.ValueKind != JsonValueKind.String)
                 {
-                    entry = new PreferenceValue(PreferenceKind.String, 0, 0f, value.GetString()!, fromFile: true);
-                    return true;
+                    return false;
                 }
 
-                return false;
+                string? textValue;
+                try
+                {
+                    textValue = value.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    textValue = null;
+                }
+
+                if (textValue is null || !IsWritable(textValue, MaxTextLength))
+                {
+                    problem = string.Concat("text longer than ", MaxTextLength.ToString(CultureInfo.InvariantCulture),
+                        " characters or not valid Unicode; it could never be saved again");
+                    return false;
+                }
+
+                entry = new PreferenceValue(PreferenceKind.String, 0, 0f, textValue, fromFile: true);
+                return true;
             default:
                 problem = "unknown type";
                 return false;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zephira.Engine.Diagnostics;
 
 namespace Zephira.Engine.Storage;
@@ -34,6 +35,9 @@ public sealed class PreferenceStore
 
     // Writes the file off the caller's thread while WriteBehind is on.
     private StoreWriter? m_writer;
+
+    // The one thread allowed to use the store while it is bound (0: not bound, see BindToThread).
+    private volatile int m_ownerThreadId;
 
     public PreferenceStore(string filePath, Log log)
     {
@@ -89,6 +93,14 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>
+    /// The store is not thread-safe; it has one owner at a time. While bound to <paramref name="thread"/>
+    /// every other thread that uses it gets an <see cref="InvalidOperationException"/> at once, rather
+    /// than a race that goes unseen; null unbinds it. The window's start-up lends the store to its
+    /// worker thread this way.
+    /// </summary>
+    public void BindToThread(Thread? thread) => m_ownerThreadId = thread?.ManagedThreadId ?? 0;
+
     /// <summary>How many saves have written the store since it was opened (to its file, or handed to the writer thread).</summary>
     public int SaveCount { get; private set; }
 
@@ -97,6 +109,7 @@ public sealed class PreferenceStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
+        CheckOwner();
         ArgumentNullException.ThrowIfNull(key);
         if (!m_entries.TryGetValue(key, out PreferenceValue e))
         {
@@ -117,8 +130,27 @@ public sealed class PreferenceStore
         return defaultValue;
     }
 
+    /// <summary>
+    /// The integer under <paramref name="key"/> when it lies within <paramref name="min"/> and
+    /// <paramref name="max"/>; a stored value outside them is a damaged entry (see
+    /// <see cref="ReportDamaged"/>: one warning, the file kept aside) and gives <paramref name="defaultValue"/>.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        int value = GetInt(key, defaultValue);
+        if ((value >= min && value <= max) || !m_entries.ContainsKey(key))
+        {
+            return value;
+        }
+
+        ReportDamaged(key, string.Concat(value.ToString(CultureInfo.InvariantCulture), " is outside ",
+            min.ToString(CultureInfo.InvariantCulture), " to ", max.ToString(CultureInfo.InvariantCulture)));
+        return defaultValue;
+    }
+
     public float GetFloat(string key, float defaultValue = 0f)
     {
+        CheckOwner();
         ArgumentNullException.ThrowIfNull(key);
         if (!m_entries.TryGetValue(key, out PreferenceValue e))
         {
@@ -141,6 +173,7 @@ public sealed class PreferenceStore
 
     public string GetString(string key, string defaultValue = "")
     {
+        CheckOwner();
         ArgumentNullException.ThrowIfNull(key);
         if (!m_entries.TryGetValue(key, out PreferenceValue e))
         {
@@ -160,20 +193,32 @@ public sealed class PreferenceStore
 
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
 
+    /// <summary>
+    /// Stores text. Text that could not be written to the file (longer than about a million characters,
+    /// or not valid Unicode) is refused with an exception, so that it never blocks the saves.
+    /// </summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (!PreferenceCodec.IsWritable(value, PreferenceCodec.MaxTextLength))
+        {
+            throw new ArgumentException(string.Concat("preference \"", key, "\": the text is longer than ",
+                PreferenceCodec.MaxTextLength.ToString(CultureInfo.InvariantCulture), " characters or not valid Unicode, and could not be saved"), nameof(value));
+        }
+
         Set(key, PreferenceValue.Of(value));
     }
 
     public bool HasKey(string key)
     {
+        CheckOwner();
         ArgumentNullException.ThrowIfNull(key);
         return m_entries.ContainsKey(key);
     }
 
     public void DeleteKey(string key)
     {
+        CheckOwner();
         ArgumentNullException.ThrowIfNull(key);
         if (m_entries.Remove(key))
         {
@@ -183,6 +228,7 @@ public sealed class PreferenceStore
 
     public void DeleteAll()
     {
+        CheckOwner();
         if (m_entries.Count > 0)
         {
             m_entries.Clear();
@@ -196,6 +242,7 @@ public sealed class PreferenceStore
     /// </summary>
     public void ReportDamaged(string key, string problem)
     {
+        CheckOwner();
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(problem);
         if (!m_reportedKeys.Add(key))
@@ -216,6 +263,7 @@ public sealed class PreferenceStore
     /// </summary>
     public bool Save()
     {
+        CheckOwner();
         CollectWrites();
         if (!Dirty)
         {
@@ -228,10 +276,23 @@ public sealed class PreferenceStore
             return false;
         }
 
+        byte[] bytes;
+        try
+        {
+            bytes = PreferenceCodec.Encode(m_entries);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            // Nothing the store holds should fail here (what cannot be written is refused when set or
+            // read); if something does, the save fails loudly rather than quietly.
+            ReportSaveFailure(SaveFailure.Other, ex);
+            return false;
+        }
+
         if (m_writer != null)
         {
             // Handed over: true means accepted; a write that fails is reported when collected.
-            m_writer.Write(PreferenceCodec.Encode(m_entries));
+            m_writer.Write(bytes);
             Dirty = false;
             SaveCount++;
             return true;
@@ -239,7 +300,7 @@ public sealed class PreferenceStore
 
         try
         {
-            SafeFile.WriteAtomically(FilePath, PreferenceCodec.Encode(m_entries));
+            SafeFile.WriteAtomically(FilePath, bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -258,6 +319,7 @@ public sealed class PreferenceStore
     /// </summary>
     public void CollectWrites()
     {
+        CheckOwner();
         if (m_writer == null)
         {
             return;
@@ -332,7 +394,14 @@ public sealed class PreferenceStore
 
     private void Set(string key, PreferenceValue entry)
     {
+        CheckOwner();
         ArgumentNullException.ThrowIfNull(key);
+        if (!PreferenceCodec.IsWritable(key, PreferenceCodec.MaxKeyLength))
+        {
+            throw new ArgumentException(string.Concat("a preference key longer than ",
+                PreferenceCodec.MaxKeyLength.ToString(CultureInfo.InvariantCulture), " characters or not valid Unicode could not be saved"), nameof(key));
+        }
+
         if (m_entries.TryGetValue(key, out PreferenceValue old) && old.SameAs(entry))
         {
             return;
@@ -340,6 +409,15 @@ public sealed class PreferenceStore
 
         m_entries[key] = entry;
         Dirty = true;
+    }
+
+    private void CheckOwner()
+    {
+        int owner = m_ownerThreadId;
+        if (owner != 0 && owner != Environment.CurrentManagedThreadId)
+        {
+            throw new InvalidOperationException("the preference store is used from a thread that does not own it");
+        }
     }
 
     private void ReportWrongType(string key, PreferenceValue e, string wanted)

@@ -326,6 +326,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"t\":\"q\",\"v\":1}")]
     [InlineData("{\"v\":1}")]
     [InlineData("[1]")]
+    [InlineData("{\"t\":\"s\",\"v\":\"half a pair \\ud800\"}")]
     public void OneBadEntryIsDroppedAndNamedWhileTheOthersAreKept(string bad)
     {
         string text = "{\"version\":1,\"entries\":{\"A\":{\"t\":\"i\",\"v\":12},\"BAD\":" + bad
@@ -342,6 +343,99 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal((0, 1), (log.ErrorCount, log.WarningCount));
         Assert.Contains("\"BAD\"", log.RecentLines[^1], StringComparison.Ordinal);
         Assert.Equal(text, File.ReadAllText(store.DamagedCopyPath!));
+    }
+
+    [Theory]
+    // Two entries for one key, in file order: the first that reads is kept, and the file is damaged.
+    [InlineData("{\"t\":\"i\",\"v\":12}", "{\"t\":\"i\",\"v\":\"twelve\"}", 12)]
+    [InlineData("{\"t\":\"i\",\"v\":12}", "{\"t\":\"i\",\"v\":13}", 12)]
+    [InlineData("{\"t\":\"i\",\"v\":\"twelve\"}", "{\"t\":\"i\",\"v\":13}", 13)]
+    public void OfTwoEntriesForOneKeyTheFirstThatReadsIsKept(string first, string second, int kept)
+    {
+        string text = "{\"version\":1,\"entries\":{\"A\":" + first + ",\"B\":{\"t\":\"i\",\"v\":5},\"A\":" + second + "}}";
+        File.WriteAllText(StorePath, text);
+        var log = Log.CreateSilent();
+
+        var store = new PreferenceStore(StorePath, log);
+
+        Assert.Equal(kept, store.GetInt("A"));
+        Assert.Equal(5, store.GetInt("B"));
+        Assert.Equal((0, 1), (log.ErrorCount, log.WarningCount));
+        Assert.Contains("\"A\"", log.RecentLines[^1], StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(store.DamagedCopyPath!));
+    }
+
+    [Theory]
+    [InlineData("value")]
+    [InlineData("key")]
+    public void TextTooLongToBeWrittenBackIsDroppedWhenReadAndRefusedWhenSetSoSavesGoOn(string where)
+    {
+        string huge = new('x', PreferenceCodec.MaxTextLength + 1);
+        string entry = where == "key"
+            ? "\"" + huge[..(PreferenceCodec.MaxKeyLength + 1)] + "\":{\"t\":\"s\",\"v\":\"a\"}"
+            : "\"NOTE\":{\"t\":\"s\",\"v\":\"" + huge + "\"}";
+        string text = "{\"version\":1,\"entries\":{" + entry + ",\"PS.CRYSTALS\":{\"t\":\"i\",\"v\":40}}}";
+        File.WriteAllText(StorePath, text);
+        var log = Log.CreateSilent();
+
+        var store = new PreferenceStore(StorePath, log);
+        Assert.Equal(new[] { "PS.CRYSTALS" }, store.Keys.ToArray());
+        Assert.Equal((0, 1), (log.ErrorCount, log.WarningCount));
+        Assert.True(log.RecentLines[^1].Length < 1000);
+        Assert.Equal(text, File.ReadAllText(store.DamagedCopyPath!));
+        Assert.Throws<ArgumentException>(() => store.SetString("NOTE", huge));
+        Assert.Throws<ArgumentException>(() => store.SetInt(huge[..(PreferenceCodec.MaxKeyLength + 1)], 1));
+        Assert.Throws<ArgumentException>(() => store.SetString("NOTE", "half a pair \ud800"));
+        store.SetInt("PS.CRYSTALS", 41);
+
+        Assert.True(store.Save());
+        Assert.Equal(41, Reload().GetInt("PS.CRYSTALS"));
+        Assert.Equal(0, store.FailedSaveCount);
+    }
+
+    [Theory]
+    [InlineData(99, 0, 1)]
+    [InlineData(-7, 0, 1)]
+    [InlineData(3, 3, 0)]
+    [InlineData(null, 2, 0)]
+    public void AnIntegerOutsideItsRangeIsADamagedEntryThatGivesTheDefault(int? stored, int expected, int warnings)
+    {
+        PreferenceStore writer = Open();
+        if (stored is int v) writer.SetInt("CH.1.State", v);
+        writer.SetInt("PS.CRYSTALS", 8);
+        Assert.True(writer.Save());
+        var log = Log.CreateSilent();
+
+        var store = new PreferenceStore(StorePath, log);
+
+        Assert.Equal(expected, store.GetInt("CH.1.State", stored is null ? 2 : 0, 0, 3));
+        Assert.Equal(expected, store.GetInt("CH.1.State", stored is null ? 2 : 0, 0, 3));
+        Assert.Equal((0, warnings), (log.ErrorCount, log.WarningCount));
+        Assert.Equal(warnings == 1, store.DamagedCopyPath != null && File.Exists(store.DamagedCopyPath));
+        if (warnings == 1) Assert.Contains("is outside 0 to 3", log.RecentLines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WhileBoundToOneThreadTheStoreRefusesEveryOtherAndIsSharedAgainOnceUnbound()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("A", 1);
+        var owner = new Thread(() =>
+        {
+            store.SetInt("A", store.GetInt("A") + 1);
+            store.Save();
+        });
+        store.BindToThread(owner);
+
+        Assert.Throws<InvalidOperationException>(() => store.GetInt("A"));
+        Assert.Throws<InvalidOperationException>(() => store.SetInt("A", 7));
+        Assert.Throws<InvalidOperationException>(() => store.Save());
+        owner.Start();
+        Assert.True(owner.Join(TimeSpan.FromSeconds(30)));
+        store.BindToThread(null);
+
+        Assert.Equal(2, store.GetInt("A"));
+        Assert.Equal(2, Reload().GetInt("A"));
     }
 
     [Fact]

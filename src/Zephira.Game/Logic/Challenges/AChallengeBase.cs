@@ -144,12 +144,16 @@ public abstract class AChallengeBase
     /// <summary>True exactly when the challenge is completed and its reward not yet collected.</summary>
     public bool CanCollect() => State == EChallengeState.Completed;
 
-    /// <summary>Restores counter and state from the store, through their setters; the values are taken as stored.</summary>
+    /// <summary>
+    /// Restores counter and state from the store, through their setters. A negative counter or a state
+    /// that is none of the four is a damaged entry (one warning, the file kept aside): the challenge
+    /// starts from 0 and <see cref="EChallengeState.Waiting"/> instead, so its chain goes on.
+    /// </summary>
     public void LoadProgress()
     {
         var prefs = Prefs;
-        CurrentAmount = prefs.GetInt(m_currentKey, 0);
-        State = (EChallengeState)prefs.GetInt(m_stateKey, 0);
+        CurrentAmount = prefs.GetInt(m_currentKey, 0, 0, int.MaxValue);
+        State = (EChallengeState)prefs.GetInt(m_stateKey, (int)EChallengeState.Waiting, (int)EChallengeState.Waiting, (int)EChallengeState.Closed);
     }
 
     /// <summary>Writes counter and state into the store without flushing it.</summary>

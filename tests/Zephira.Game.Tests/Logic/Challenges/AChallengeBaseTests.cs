@@ -15,8 +15,8 @@ public class AChallengeBaseTests
     [InlineData(-1, 0, 4, EChallengeState.Waiting, "", 0)]
     // A counter past the amount does not complete a waiting challenge.
     [InlineData(0, 5, 4, EChallengeState.Waiting, "progress:7", 0)]
-    // Stored values are taken as they are.
-    [InlineData(9, 1, -1, (EChallengeState)9, "progress:7 state:7:9", 0)]
+    // A state that is none of the four is damaged: the challenge starts as if nothing were stored.
+    [InlineData(9, 1, -1, EChallengeState.InProgress, "progress:7 state:7:InProgress", 1)]
     public void Loading_restores_the_stored_state_and_starts_only_what_is_due(
         int storedState, int storedCounter, int parent, EChallengeState after, string heard, int activations)
     {

@@ -130,4 +130,31 @@ public class ChallengeProgressOnDiskTests
         Assert.Equal(found, challenge.CurrentAmount);
         Assert.Equal(EChallengeState.InProgress, challenge.State);
     }
+
+    [Theory]
+    [InlineData("CH.1.State", 99)]
+    [InlineData("CH.1.State", -1)]
+    [InlineData("CH.1.Current", -7)]
+    public void A_hostile_stored_value_is_a_damaged_entry_and_the_challenge_and_its_chain_go_on(string key, int value)
+    {
+        using var f = new GameFixture();
+        f.Context.Prefs.SetInt(key, value);
+        Assert.True(f.Context.Prefs.Save());
+        var log = Log.CreateSilent();
+
+        using var next = new EngineContext(new PlatformInfo(f.DataDir, "test-device", isDevelopmentBuild: true), log, 1);
+        var root = WorldState.Instance;
+        var first = root.ChallengesManager.Get(1);
+
+        Assert.Equal(EChallengeState.InProgress, first.State);
+        Assert.Equal(0, first.CurrentAmount);
+        string warning = Assert.Single(log.RecentLines, l => l.Contains("preference", StringComparison.Ordinal));
+        Assert.Contains("[WARNING] preference \"" + key + "\" is damaged", warning, StringComparison.Ordinal);
+        Assert.NotNull(next.Prefs.DamagedCopyPath);
+        root.GameState.Play();
+        for (int i = 0; i < 3; i++) root.Stats.AddCrystal();
+        root.GameState.KillPlayer();
+        Assert.True(first.Collect());
+        Assert.Contains(5, root.ChallengesManager.CurrentIds());
+    }
 }
