@@ -28,16 +28,36 @@ internal static class PlayBench
     /// <summary>When the picture asked for with ZEPHIRA_PLAY_SCREENSHOT is taken.</summary>
     public const double ShotSeconds = 8.0;
 
-    public sealed record Options(double Seconds, int Width, int Height, bool Capped, int Seed, double ReloadEvery, int Echoes, bool Quiet = false, int FinishAfter = -1);
+    public sealed record Options(double Seconds, int Width, int Height, bool Capped, int Seed, double ReloadEvery, int Echoes, bool Quiet = false, int FinishAfter = -1)
+    {
+        /// <summary>Frames a second the game is capped at (0: unlimited); used when <see cref="Capped"/>.</summary>
+        public int Fps { get; init; } = 60;
 
-    public sealed record Result(double Fps, double MedianMs, double P95Ms, double P99Ms, double WorstMs, int Over17, int Stalls, int Frames, double BytesPerSteadyFrame, int Drawn);
+        /// <summary>The render scale the run draws at.</summary>
+        public Zephira.Engine.Hosting.RenderScale Scale { get; init; } = Zephira.Engine.Hosting.RenderScale.Auto;
+
+        /// <summary>Threads that spin beside the game for the whole run, started and stopped here (a busy machine).</summary>
+        public int BusyThreads { get; init; }
+
+        /// <summary>Called once the window is open and the scene loaded, before the first measured frame.</summary>
+        public Action<DesktopHost>? Configure { get; init; }
+    }
+
+    public sealed record Result(double Fps, double MedianMs, double P95Ms, double P99Ms, double WorstMs, int Over17, int Stalls, int Frames, double BytesPerSteadyFrame, int Drawn)
+    {
+        /// <summary>Processor time per frame on the game's thread, in milliseconds.</summary>
+        public double ThreadCpuMs { get; init; }
+
+        /// <summary>Processor time per frame on the process's other threads (the driver's raster threads).</summary>
+        public double RasterCpuMs { get; init; }
+    }
 
     public static int Run(string[] args)
     {
         var o = Parse(args);
         if (o == null)
         {
-            Console.Error.WriteLine("usage: play [seconds=40] [WxH=1280x720] [cap|uncapped] [seed=1] [reload-every-s=0] [echoes=0] [finish-after=off]");
+            Console.Error.WriteLine("usage: play [seconds=40] [WxH=1280x720] [cap|uncapped|FPS] [seed=1] [reload-every-s=0] [echoes=0] [finish-after=off] [scale=auto|100|75|50] [busy threads=0]");
             return 2;
         }
         string? problem = WindowSetup.ProbeDisplay();
@@ -62,16 +82,32 @@ internal static class PlayBench
             var size = args[2].Split('x');
             if (size.Length != 2 || !int.TryParse(size[0], CultureInfo.InvariantCulture, out w) || !int.TryParse(size[1], CultureInfo.InvariantCulture, out h)) return null;
         }
+        int fps = 60;
         if (args.Length > 3)
         {
             if (args[3] == "uncapped") capped = false;
-            else if (args[3] != "cap") return null;
+            else if (args[3] != "cap" && (!int.TryParse(args[3], CultureInfo.InvariantCulture, out fps) || fps < 1)) return null;
         }
         if (args.Length > 4 && !int.TryParse(args[4], CultureInfo.InvariantCulture, out seed)) return null;
         if (args.Length > 5 && !double.TryParse(args[5], CultureInfo.InvariantCulture, out reload)) return null;
         if (args.Length > 6 && !int.TryParse(args[6], CultureInfo.InvariantCulture, out echoes)) return null;
         if (args.Length > 7 && args[7] != "off" && (!int.TryParse(args[7], CultureInfo.InvariantCulture, out finishAfter) || finishAfter < 0)) return null;
-        return new Options(seconds, w, h, capped, seed, reload, echoes, FinishAfter: finishAfter);
+        var scale = Zephira.Engine.Hosting.RenderScale.Auto;
+        if (args.Length > 8)
+        {
+            scale = args[8] switch
+            {
+                "auto" => Zephira.Engine.Hosting.RenderScale.Auto,
+                "100" => Zephira.Engine.Hosting.RenderScale.Full,
+                "75" => Zephira.Engine.Hosting.RenderScale.ThreeQuarters,
+                "50" => Zephira.Engine.Hosting.RenderScale.Half,
+                _ => (Zephira.Engine.Hosting.RenderScale)(-1),
+            };
+            if ((int)scale < 0) return null;
+        }
+        int busy = 0;
+        if (args.Length > 9 && (!int.TryParse(args[9], CultureInfo.InvariantCulture, out busy) || busy < 0)) return null;
+        return new Options(seconds, w, h, capped, seed, reload, echoes, FinishAfter: finishAfter) { Fps = fps, Scale = scale, BusyThreads = busy };
     }
 
     private readonly record struct Event(double Time, long Frame, string Kind);
@@ -127,12 +163,24 @@ internal static class PlayBench
         long steadyBytes = 0, savingBytes = 0, othersFrom = -1, threadFrom = 0;
         int steadyFrames = 0, savingFrames = 0;
         double nextReload = o.ReloadEvery > 0 ? o.ReloadEvery : double.MaxValue;
+        void Choose()
+        {
+            // The run's own choices, over what the settings apply when the scene starts.
+            ctx.Graphics.RenderScale = o.Scale;
+            ctx.Time.TargetFrameRate = o.Fps;
+        }
+        Choose();
+        o.Configure?.Invoke(desktop!);
+        using var busy = BusyThreads.Start(o.BusyThreads);
         s.Host.Frame(); // the first frame: the window's first picture (start-up is measured apart)
+        Choose();
         ctx.Profile.Enabled = true;
         int n = 0;
         bool wasFlying = false;
         clock.Restart();
-        double threadCpu0 = CpuClock.ThreadMs(), processCpu0 = CpuClock.ProcessMs();
+        double threadCpu0 = CpuClock.ThreadMs(), processCpu0 = CpuClock.ProcessMs(), busyCpu0 = busy.CpuMs();
+        double scaleSum = 0;
+        int scaleChanges0 = desktop!.Governor.Changes;
         long previous = 0;
         long drawnSum = 0, trianglesSum = 0;
         // For comparing the look: ZEPHIRA_PLAY_SCREENSHOT=/some/file.png saves the frame drawn at 8 s.
@@ -213,6 +261,7 @@ internal static class PlayBench
             flying[n] = isFlying;
             present[n] = desktop!.LastPresentMs;
             drawnSum += desktop.Scene.Plan.DrawnCount;
+            scaleSum += ctx.Graphics.SceneScale;
             trianglesSum += desktop.Scene.Plan.DrawnTriangles;
             late[n] = desktop.LastWakeLateMs;
             // This period ends with the swap of the picture the previous frame drew.
@@ -226,7 +275,8 @@ internal static class PlayBench
         double elapsed = clock.Elapsed.TotalSeconds;
         // What the process's other threads (the save writer, the sound, the runtime's own) allocated meanwhile.
         long others = othersFrom < 0 ? 0 : GC.GetTotalAllocatedBytes(true) - othersFrom - (GC.GetAllocatedBytesForCurrentThread() - threadFrom);
-        double threadCpu = CpuClock.ThreadMs() - threadCpu0, processCpu = CpuClock.ProcessMs() - processCpu0;
+        // The busy threads are the benchmark's, not the game's: their time is taken out of the others'.
+        double threadCpu = CpuClock.ThreadMs() - threadCpu0, processCpu = CpuClock.ProcessMs() - processCpu0 - (busy.CpuMs() - busyCpu0);
         if (followed != null) followed.StateChanged -= OnState;
         int drawn = desktop!.Scene.Plan.DrawnCount;
 
@@ -240,7 +290,11 @@ internal static class PlayBench
             if (periods[i] > StallMs) stalls++;
         }
         var r = new Result(n / elapsed, P(50), P(95), P(99), sorted.Length > 0 ? sorted[^1] : 0, over17, stalls, n,
-            steadyFrames > 0 ? (double)steadyBytes / steadyFrames : double.NaN, drawn);
+            steadyFrames > 0 ? (double)steadyBytes / steadyFrames : double.NaN, drawn)
+        {
+            ThreadCpuMs = threadCpu / Math.Max(n, 1),
+            RasterCpuMs = (processCpu - threadCpu) / Math.Max(n, 1),
+        };
         if (o.Quiet) return r;
 
         Console.WriteLine(Inv($"play: {o.Width}x{o.Height} {(o.Capped ? "with the game's cap" : "uncapped")} seed={o.Seed} {elapsed:F1} s, {n} frames, echoes={o.Echoes}, reload every {(o.ReloadEvery > 0 ? o.ReloadEvery.ToString(CultureInfo.InvariantCulture) + " s" : "never")}; {s.Summary.Describe()}"));
@@ -249,6 +303,7 @@ internal static class PlayBench
                 : Inv($"  the finish preset \"{finish.PresetName}\" (index {finish.PresetIndex}) forced after {o.FinishAfter} presets of every course"));
         Console.WriteLine(Inv($"  renderers drawn in the last frame {drawn}, mesh draw calls {desktop.Scene.DrawCalls} ({desktop.Scene.FogFreeGroups} groups without the fog); per frame on average {(double)drawnSum / Math.Max(n, 1):F0} renderers, {(double)trianglesSum / Math.Max(n, 1):F0} triangles"));
         Console.WriteLine(Inv($"  fps {r.Fps:F2}; frame period median {r.MedianMs:F2} ms, p95 {r.P95Ms:F2}, p99 {r.P99Ms:F2}, worst {r.WorstMs:F1}; over 17.5 ms: {over17} ({100.0 * over17 / Math.Max(n, 1):F1} %); over {StallMs} ms: {stalls}"));
+        Console.WriteLine(Inv($"  render scale {o.Scale}: the scene drawn at {100 * scaleSum / Math.Max(n, 1):F0} % of each side on average, {desktop.Governor.Changes - scaleChanges0} changes, {100 * ctx.Graphics.SceneScale:F0} % at the end; {o.BusyThreads} busy threads beside the game"));
         Console.WriteLine(Inv($"  processor time per frame: {threadCpu / Math.Max(n, 1):F2} ms on the game's thread, {(processCpu - threadCpu) / Math.Max(n, 1):F2} ms on the others (the driver's raster threads)"));
         if (steadyFrames == 0)
             Console.WriteLine("  steady flight: none in this run (no 10 s of flight without a load), so no bytes per frame");

@@ -118,6 +118,73 @@ public static unsafe class BareLoopBenchmark
         }
     }
 
+    private static readonly int[] QuadIndices = { 0, 1, 2, 0, 2, 3 };
+
+    /// <summary>
+    /// The floor of a frame's pixel work: opens a window of that size and, for <paramref name="frames"/>
+    /// frames after a short warm-up, clears it and fills it once with one quad drawn by the flat
+    /// program without the fog (depth tested, not blended, as the game's opaque pass is), paced to
+    /// <paramref name="fps"/> (0: unpaced) as the game paces its frames. <paramref name="timing"/> is
+    /// called with true right before the first timed frame and with false right after the last, while
+    /// the window is still open. Throws <see cref="InvalidOperationException"/> when no window can be opened.
+    /// </summary>
+    public static FrameTimings FillOnce(int width, int height, int frames, int fps, Action<bool>? timing = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        NativeAllocator.Configure();
+        if (!WindowSetup.TryOpen(new WindowOptions(width, height, 0, false), null, out var error))
+            throw new InvalidOperationException("cannot open the benchmark window: " + error);
+        try
+        {
+            using var shader = FlatShader.Load();
+            var quad = new EngineMesh("bench-quad",
+                new[] { new Vector3(-20f, -20f, 5f), new Vector3(-20f, 20f, 5f), new Vector3(20f, 20f, 5f), new Vector3(20f, -20f, 5f) },
+                new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ },
+                new[] { new Color(0.8f, 0.85f, 0.9f), new Color(0.8f, 0.85f, 0.9f), new Color(0.8f, 0.85f, 0.9f), new Color(0.8f, 0.85f, 0.9f) },
+                QuadIndices);
+            var native = MeshCache.Upload(quad);
+            var material = Raylib_cs.Raylib.LoadMaterialDefault();
+            material.Shader = shader.OneMeshClear;
+            material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            var camera = CameraMath.ToCamera3D(Vector3.Zero, Quaternion.Identity, false, 5f, 60f);
+            var pacer = new FramePacer();
+            pacer.SetRate(fps);
+            var times = new double[frames];
+            long previous = Stopwatch.GetTimestamp();
+            for (int f = -WarmUpFrames; f < frames; f++)
+            {
+                if (f == 0) timing?.Invoke(true);
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                Raylib_cs.Rlgl.EnableBackfaceCulling();
+                CameraMath.Begin(camera, 0.1f, 100f);
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                Raylib_cs.Rlgl.DisableColorBlend();
+                Raylib_cs.Raylib.DrawMesh(native, material, DrawingSpace.ModelMatrix(Matrix4x4.Identity));
+                Raylib_cs.Raylib.EndMode3D();
+                Raylib_cs.Rlgl.EnableColorBlend();
+                if (pacer.Rate > 0)
+                {
+                    Raylib_cs.Rlgl.DrawRenderBatchActive();
+                    GlQueue.Flush();
+                    FramePacer.WaitUntil(pacer.NextDeadline(Stopwatch.GetTimestamp()));
+                }
+                Raylib_cs.Raylib.EndDrawing();
+                long now = Stopwatch.GetTimestamp();
+                if (f >= 0) times[f] = Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds;
+                previous = now;
+            }
+            timing?.Invoke(false);
+            Raylib_cs.Raylib.UnloadMesh(native);
+            Raylib_cs.Raylib.MemFree(material.Maps);
+            return FrameTimings.From(1, times);
+        }
+        finally
+        {
+            WindowSetup.Close();
+        }
+    }
+
     /// <summary>A flat-shaded prism along y with <paramref name="sides"/> faces, coloured per face.</summary>
     public static EngineMesh Prism(int sides, float radius, float height)
     {

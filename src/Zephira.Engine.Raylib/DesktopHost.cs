@@ -44,17 +44,20 @@ public sealed class DesktopHost : GameHost
         m_options = options;
         m_dataFolder = options.DataFolder ?? context.Platform.DataFolder;
         NativeAllocator.Configure();
+        m_vsync = WantsVSync();
         var window = new WindowOptions(options.Width > 0 ? options.Width : DesktopOptions.DefaultWidth,
             options.Height > 0 ? options.Height : DesktopOptions.DefaultHeight, TargetFrameRate(), options.Fullscreen)
         {
             Msaa = options.Msaa,
             IconPng = options.IconPng,
             CaptureFolder = m_dataFolder,
+            VSync = m_vsync,
         };
         Action<string> warn = context.Log.Warning;
         if (!WindowSetup.TryOpen(window, warn, out var error))
             throw new DisplayUnavailableException("cannot open a window: " + (error ?? "unknown reason"));
         m_pacer.SetRate(window.TargetFps);
+        m_refreshRate = WindowSetup.RefreshRate;
         InputHooks.TryInstall(warn);
         UseScriptedPads(context);
 
@@ -115,6 +118,9 @@ public sealed class DesktopHost : GameHost
 
     public OverlayRenderer Overlay { get; }
 
+    /// <summary>Whether the overlay is drawn (on by default; off only for tools that weigh the scene alone).</summary>
+    public bool DrawsOverlay { get; set; } = true;
+
     /// <summary>When the last frame was shown: the <see cref="Stopwatch"/> timestamp right after its swap.</summary>
     public long LastPresentedAt { get; private set; }
 
@@ -136,6 +142,7 @@ public sealed class DesktopHost : GameHost
     public void ToggleFullscreen()
     {
         WindowSetup.ToggleFullscreen();
+        m_refreshRate = WindowSetup.RefreshRate;
         UpdateScreenSize();
     }
 
@@ -273,9 +280,9 @@ public sealed class DesktopHost : GameHost
         // meshes are uploaded, nothing of it is drawn.
         int cover = Context.Overlay.OpaqueCoverIndex(Context.Rendering.ScreenSize);
         if (cover >= 0) Scene.Prepare(Context);
-        else Scene.Draw(Context);
+        else DrawScene();
         Raylib_cs.Rlgl.LoadIdentity();
-        Overlay.Draw(Context.Overlay, Math.Max(cover, 0));
+        if (DrawsOverlay) Overlay.Draw(Context.Overlay, Math.Max(cover, 0));
         if (m_pendingScreenshot != null)
         {
             string path = m_pendingScreenshot;
@@ -289,6 +296,53 @@ public sealed class DesktopHost : GameHost
 
     private readonly long m_startTimestamp = Stopwatch.GetTimestamp();
 
+    /// <summary>
+    /// The scene at the render scale: straight into the window at full scale, else into the smaller
+    /// off-screen picture, which is then stretched over the window (the overlay follows at full resolution).
+    /// </summary>
+    private void DrawScene()
+    {
+        var size = Context.Rendering.ScreenSize;
+        int w = (int)size.X, h = (int)size.Y;
+        bool offscreen = m_target.Begin(w, h, SceneScale());
+        Scene.Draw(Context);
+        if (offscreen) m_target.EndAndShow(w, h);
+        Context.Graphics.ReportSceneScale(offscreen ? (float)m_target.Width / Math.Max(w, 1) : 1f);
+    }
+
+    private readonly SceneTarget m_target = new();
+    private readonly RenderScaleGovernor m_governor = new();
+    private RenderScale m_scaleMode = RenderScale.Auto;
+    private bool m_vsync;
+    private int m_refreshRate;
+
+    /// <summary>Chooses the render scale by itself while the setting is AUTO (benchmarks look at its steps).</summary>
+    public RenderScaleGovernor Governor => m_governor;
+
+    private float SceneScale()
+    {
+        var mode = Context.Graphics.RenderScale;
+        if (mode != m_scaleMode)
+        {
+            m_scaleMode = mode;
+            if (mode == RenderScale.Auto) m_governor.Reset();
+        }
+        return mode == RenderScale.Auto ? m_governor.Scale : GraphicsState.ShareOf(mode);
+    }
+
+    /// <summary>
+    /// The period AUTO holds frames to, in milliseconds: the cap's, or the display's refresh where V-sync
+    /// waits for it and that is slower.
+    /// </summary>
+    private double TargetPeriodMs()
+    {
+        double ms = m_pacer.Rate > 0 ? 1000.0 / m_pacer.Rate : 0;
+        if (m_vsync && m_refreshRate > 0) ms = Math.Max(ms, 1000.0 / m_refreshRate);
+        return ms > 0 ? ms : 1000.0 / 60.0;
+    }
+
+    private bool WantsVSync() => Context.Graphics.VSync && !m_options.Uncapped;
+
     protected override bool ShouldClose() => m_closeRequested;
 
     protected override void DisposeDevices()
@@ -301,6 +355,7 @@ public sealed class DesktopHost : GameHost
         RaylibInput.Script?.Dispose();
         RaylibInput.Script = null;
         Context.Overlay.TextMeasure = null;
+        m_target.Dispose();
         m_font.Dispose();
         m_drawer.Dispose();
         m_meshes.Dispose();
@@ -324,9 +379,17 @@ public sealed class DesktopHost : GameHost
         }
         long before = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.EndDrawing();
+        long previous = LastPresentedAt;
         LastPresentedAt = Stopwatch.GetTimestamp();
         if (!m_firstFrameShown) ReportFirstFrame();
         LastPresentMs = Stopwatch.GetElapsedTime(before, LastPresentedAt).TotalMilliseconds;
+        if (previous != 0 && m_scaleMode == RenderScale.Auto)
+        {
+            // Frames that nothing paces (no cap, no V-sync) are never late: AUTO then finds its way back to every pixel.
+            bool paced = m_pacer.Rate > 0 || m_vsync;
+            m_governor.Observe(Stopwatch.GetElapsedTime(m_startTimestamp, LastPresentedAt).TotalSeconds,
+                paced ? Stopwatch.GetElapsedTime(previous, LastPresentedAt).TotalMilliseconds : 0, paced ? LastPresentMs : 0, TargetPeriodMs());
+        }
     }
 
     private bool m_firstFrameShown;
@@ -402,5 +465,9 @@ public sealed class DesktopHost : GameHost
     {
         int target = TargetFrameRate();
         if (target != m_pacer.Rate) m_pacer.SetRate(target);
+        bool vsync = WantsVSync();
+        if (vsync == m_vsync) return;
+        m_vsync = vsync;
+        WindowSetup.SetVSync(vsync);
     }
 }

@@ -78,6 +78,15 @@ public sealed class SceneRenderer
     /// </summary>
     public bool FlushHalfway { get; set; } = true;
 
+    /// <summary>
+    /// For tools that weigh the layers of a picture: when set, only the groups whose mesh it accepts are
+    /// drawn (null, the default: all of them).
+    /// </summary>
+    public Func<EngineMesh, bool>? MeshFilter { get; set; }
+
+    /// <summary>Whether the trails are drawn (on by default; off only to weigh what they cost).</summary>
+    public bool DrawsTrails { get; set; } = true;
+
     /// <summary>Draw calls of the last frame (meshes only).</summary>
     public int DrawCalls => m_drawer.DrawCalls;
 
@@ -182,7 +191,7 @@ public sealed class SceneRenderer
         Rlgl.EnableColorBlend();
         DrawPass(opaque: false);
         m_shader.SetUnlit(false);
-        DrawTrails(world, position, t.Forward, camera.Orthographic);
+        if (DrawsTrails) DrawTrails(world, position, t.Forward, camera.Orthographic);
         Raylib_cs.Raylib.EndMode3D();
 
         if (++m_framesSinceSweep >= SweepInterval) Sweep(world);
@@ -233,6 +242,7 @@ public sealed class SceneRenderer
         for (int g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
+            if (MeshFilter != null && !MeshFilter(group.Mesh)) continue;
             var gpu = group.Gpu ??= m_meshes.Get(group.Mesh);
             int count = group.Count;
             // Unlit faces take no fog; lit ones none before its start.

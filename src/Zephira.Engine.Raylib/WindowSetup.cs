@@ -23,6 +23,9 @@ public readonly record struct WindowOptions(int Width, int Height, int TargetFps
     /// cannot, raylib's picture then still goes into this folder and nowhere else.
     /// </summary>
     public string? CaptureFolder { get; init; }
+
+    /// <summary>Asks for V-sync where the display offers it, when the frames are paced at all (on by default).</summary>
+    public bool VSync { get; init; } = true;
 }
 
 /// <summary>
@@ -137,7 +140,7 @@ public static unsafe class WindowSetup
         // the desktop's units.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
-        if (options.TargetFps > 0) flags |= ConfigFlags.VSyncHint;
+        if (options.TargetFps > 0 && options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         var (openWidth, openHeight) = screen.Width > 0 && screen.Height > 0
             ? WindowFit.Fit(options.Width, options.Height, screen.Width, screen.Height)
@@ -228,6 +231,16 @@ public static unsafe class WindowSetup
 
     /// <summary>Switches between the window and a borderless window covering the monitor (the monitor's mode never changes).</summary>
     public static void ToggleFullscreen() => Raylib_cs.Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Switches V-sync on or off for the frames from now on (a display that cannot wait ignores it).</summary>
+    public static void SetVSync(bool on)
+    {
+        if (on) Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>The refresh rate of the monitor the window is on, or 0 when it is not known.</summary>
+    public static int RefreshRate => Math.Max(Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor()), 0);
 
     public static bool IsFullscreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 

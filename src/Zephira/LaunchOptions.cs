@@ -14,6 +14,8 @@ public sealed class LaunchOptions
         "  --seed N             seed of the shared random source (integer)\n" +
         "  --windowed WxH       open a window of that size (default 1280x720, or full screen if it was left so)\n" +
         "  --fullscreen         start in full screen (borderless, the monitor's mode is kept)\n" +
+        "  --fps N              cap the frame rate at N a second for this run, 0 = unlimited (default: the setting, 60)\n" +
+        "  --render-scale S     draw the 3D scene at auto, 100, 75 or 50 % of the window for this run (default: the setting, auto)\n" +
         "  --headless           no window and no sound device; prints a summary line on exit\n" +
         "  --frames N           stop after N frames\n" +
         "  --seconds S          stop after S seconds of game time\n" +
@@ -39,6 +41,10 @@ public sealed class LaunchOptions
     /// <summary>--windowed was given: the window keeps that size, whatever the settings remember.</summary>
     public bool Windowed { get; private set; }
     public bool Headless { get; private set; }
+    /// <summary>--fps: the frame cap of this run (0 = unlimited), over the setting.</summary>
+    public int? Fps { get; private set; }
+    /// <summary>--render-scale: the 3D render scale of this run, over the setting.</summary>
+    public Zephira.Engine.Hosting.RenderScale? RenderScale { get; private set; }
     public long? Frames { get; private set; }
     public double? Seconds { get; private set; }
     public bool Autoplay { get; private set; }
@@ -50,6 +56,9 @@ public sealed class LaunchOptions
     public string? ReplayPath { get; private set; }
     /// <summary>--verbose: every log line reaches the console, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
+
+    /// <summary>The highest frame cap --fps takes.</summary>
+    public const int MaxFps = 1000;
 
     /// <summary>Parses the arguments; on failure returns null and a one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -101,6 +110,29 @@ public sealed class LaunchOptions
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;
+                case "--fps":
+                    {
+                        var v = Value();
+                        if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > MaxFps)
+                            return Fail($"--fps needs a whole number from 0 (unlimited) to {MaxFps}, got '{v}'", out error);
+                        o.Fps = fps;
+                        break;
+                    }
+                case "--render-scale":
+                    {
+                        var v = Value();
+                        Zephira.Engine.Hosting.RenderScale? scale = v?.ToLowerInvariant() switch
+                        {
+                            "auto" => Zephira.Engine.Hosting.RenderScale.Auto,
+                            "100" => Zephira.Engine.Hosting.RenderScale.Full,
+                            "75" => Zephira.Engine.Hosting.RenderScale.ThreeQuarters,
+                            "50" => Zephira.Engine.Hosting.RenderScale.Half,
+                            _ => null,
+                        };
+                        if (scale == null) return Fail($"--render-scale needs auto, 100, 75 or 50, got '{v}'", out error);
+                        o.RenderScale = scale;
+                        break;
+                    }
                 case "--headless":
                     o.Headless = true;
                     break;

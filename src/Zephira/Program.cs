@@ -129,6 +129,10 @@ public static class Program
     {
         int seed = options.Seed ?? Environment.TickCount;
         var context = new EngineContext(platform, log, seed);
+        // The command line's frame cap and render scale hold for this run, over what the settings store.
+        context.Graphics.CommandLineFrameRate = options.Fps;
+        context.Graphics.CommandLineRenderScale = options.RenderScale;
+        if (options.Fps is { } fps) context.Time.TargetFrameRate = fps;
         if (options.Daily is { } day) Zephira.Scripts.Generator.CourseSelection.Of(context).SessionDay = day;
         // The course re-seeds the random source from the clock at every reset; the salt keeps --seed in effect.
         context.Random.Salt = seed;

@@ -30,6 +30,23 @@ public class LaunchOptionsTests
         Assert.Equal("runs/best.zrp", LaunchOptions.Parse(new[] { "--headless", "--replay", "runs/best.zrp" }, out _)!.ReplayPath);
     }
 
+    [Theory]
+    [InlineData("0", 0, "auto", Zephira.Engine.Hosting.RenderScale.Auto)]
+    [InlineData("144", 144, "100", Zephira.Engine.Hosting.RenderScale.Full)]
+    [InlineData("30", 30, "75", Zephira.Engine.Hosting.RenderScale.ThreeQuarters)]
+    [InlineData("90", 90, "AUTO", Zephira.Engine.Hosting.RenderScale.Auto)]
+    [InlineData("60", 60, "50", Zephira.Engine.Hosting.RenderScale.Half)]
+    public void A_frame_cap_and_a_render_scale_are_read(string fps, int expectedFps, string scale, Zephira.Engine.Hosting.RenderScale expectedScale)
+    {
+        var o = LaunchOptions.Parse(new[] { "--fps", fps, "--render-scale", scale }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal(expectedFps, o.Fps);
+        Assert.Equal(expectedScale, o.RenderScale);
+        var none = LaunchOptions.Parse(Array.Empty<string>(), out _)!;
+        Assert.Null(none.Fps);
+        Assert.Null(none.RenderScale);
+    }
+
     [Fact]
     public void Verbose_is_off_unless_asked_for()
     {
@@ -61,6 +78,11 @@ public class LaunchOptionsTests
     [InlineData("--daily needs a date like 2027-01-02", "--daily", "2027-02-30")]
     [InlineData("--daily needs a date like 2027-01-02", "--daily", "02/01/2027")]
     [InlineData("--replay needs a replay file", "--replay")]
+    [InlineData("--fps needs a whole number from 0 (unlimited) to 1000", "--fps", "-5")]
+    [InlineData("--fps needs a whole number from 0 (unlimited) to 1000", "--fps", "1001")]
+    [InlineData("--fps needs a whole number from 0 (unlimited) to 1000", "--fps", "sixty")]
+    [InlineData("--render-scale needs auto, 100, 75 or 50", "--render-scale", "60")]
+    [InlineData("--render-scale needs auto, 100, 75 or 50", "--render-scale")]
     [InlineData("--replay flies the recorded run", "--replay", "r.zrp", "--autoplay")]
     public void A_bad_option_or_value_gives_one_clear_reason(string reason, params string[] args)
     {

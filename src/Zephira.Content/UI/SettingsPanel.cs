@@ -18,6 +18,9 @@ public sealed class SettingsPanel
     /// <summary>Height of one row in reference pixels.</summary>
     public const float RowHeight = 124f;
 
+    /// <summary>Tallest the card grows, in reference pixels (the screen is 1080 tall): rows beyond what fits at <see cref="RowHeight"/> share it.</summary>
+    public const float MaxCardHeight = 1040f;
+
     /// <summary>Width of the card.</summary>
     public const float Width = 980f;
 
@@ -26,6 +29,7 @@ public sealed class SettingsPanel
     private const float Inset = 40f;
     private const float SwitchWidth = 170f;
     private const float SwitchHeight = 84f;
+    private const float ChoiceWidth = 250f;
 
     private readonly UIImage m_card;
     private readonly GameObject m_rows;
@@ -77,6 +81,9 @@ public sealed class SettingsPanel
         panel.AddSwitchRow("AutoPause", "PAUSE IN THE BACKGROUND", null, DesktopSettings.IsAutoPauseOn, DesktopSettings.SetAutoPause);
         panel.AddSwitchRow("FullScreen", "FULL SCREEN", null, DesktopSettings.IsFullScreenOn, DesktopSettings.SetFullScreen);
         panel.AddSwitchRow("ReduceMotion", "REDUCE MOTION", null, GameSettings.IsReduceMotionOn, GameSettings.ToggleReduceMotion);
+        panel.AddChoiceRow("FrameRate", "FRAME RATE", GraphicsSettings.CurrentFrameRateLabel, GraphicsSettings.NextFrameRate);
+        panel.AddSwitchRow("VSync", "V-SYNC", null, GraphicsSettings.IsVSyncOn, GraphicsSettings.SetVSync);
+        panel.AddChoiceRow("RenderScale", "RENDER SCALE", GraphicsSettings.CurrentRenderScaleLabel, GraphicsSettings.NextRenderScale);
 
         // The controls have a screen of their own, over this one; closing it comes back here.
         var controls = ControlsScreen.Build(root);
@@ -113,6 +120,24 @@ public sealed class SettingsPanel
         return button;
     }
 
+    /// <summary>Adds a row at the bottom of the panel whose button shows a choice and steps to the next on a click.</summary>
+    public UIChoiceRow AddChoiceRow(string name, string label, Func<string> read, Action next)
+    {
+        var row = AddRow(name, label, null, labelWidth: Width - 2f * Inset - ChoiceWidth - 40f);
+        var face = Surface(row, "Choice", OverlayStyle.Track, SwitchHeight * 0.5f, blocksTaps: true);
+        face.Place(new Vector2(1f, 0.5f), new Vector2(ChoiceWidth, SwitchHeight));
+        var button = face.GameObject.AddComponent<UIButton>();
+        button.TargetGraphic = face;
+        var value = Label(face.GameObject, "Value", read(), OverlayStyle.SmallText, OverlayStyle.Ink);
+        value.Stretch();
+        var component = row.AddComponent<UIChoiceRow>();
+        component.ValueText = value;
+        component.Read = read;
+        component.Next = next;
+        button.OnClick.AddListener(component.OnNext);
+        return component;
+    }
+
     /// <summary>A row with a level slider; the row's switch is added by the caller.</summary>
     private (GameObject Row, UIButton Level) AddLevelRow(string name, string label, string icon, Func<int> read, Action<int, bool> write)
     {
@@ -144,10 +169,17 @@ public sealed class SettingsPanel
         var row = Child(m_rows, name).AddComponent<RectNode>();
         row.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
         row.Pivot = new Vector2(0.5f, 0f);
-        row.SizeDelta = new Vector2(0f, RowHeight);
-        row.AnchoredPosition = new Vector2(0f, m_count * RowHeight);
         m_count++;
-        m_card.SizeDelta = new Vector2(Width, TitleHeight + m_count * RowHeight + BottomPadding);
+        Rows.Add(row.GameObject);
+        // The card keeps within the screen: with many rows they come closer together.
+        float step = MathF.Min(RowHeight, (MaxCardHeight - TitleHeight - BottomPadding) / m_count);
+        for (int i = 0; i < Rows.Count; i++)
+        {
+            var placed = Rows[i].GetComponent<RectNode>()!;
+            placed.SizeDelta = new Vector2(0f, step);
+            placed.AnchoredPosition = new Vector2(0f, i * step);
+        }
+        m_card.SizeDelta = new Vector2(Width, TitleHeight + m_count * step + BottomPadding);
 
         float x = 0f;
         if (icon != null)
@@ -157,7 +189,6 @@ public sealed class SettingsPanel
         }
         Label(row.GameObject, "Label", label, OverlayStyle.RowText - (icon == null ? 6f : 0f), OverlayStyle.Ink, TextAlignment.MiddleLeft)
             .Place(new Vector2(0f, 0.5f), new Vector2(labelWidth - x, 64f), new Vector2(x, 0f));
-        Rows.Add(row.GameObject);
         return row.GameObject;
     }
 

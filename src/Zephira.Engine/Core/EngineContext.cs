@@ -41,6 +41,7 @@ public sealed class EngineContext : IDisposable
         Statics = new ClassState();
         Application = new ApplicationState(log);
         Display = new DisplayState();
+        Graphics = new GraphicsState();
         MakeCurrent();
     }
 
@@ -73,6 +74,8 @@ public sealed class EngineContext : IDisposable
     public ApplicationState Application { get; }
     /// <summary>The window's full-screen state and the game's requests to change it.</summary>
     public DisplayState Display { get; }
+    /// <summary>V-sync and the 3D render scale, as the game chose them, and the scale the host draws at.</summary>
+    public GraphicsState Graphics { get; }
     /// <summary>Optional stage timings for benchmarks.</summary>
     public FrameProfile Profile { get; } = new();
     internal Lifecycle Lifecycle { get; }

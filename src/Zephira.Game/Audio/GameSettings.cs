@@ -114,6 +114,7 @@ public class GameSettings : Component
         Initialize();
         Load();
         DesktopSettings.ApplyLevels(Engine.Prefs, Mixer);
+        GraphicsSettings.Apply(Engine);
         Engine.Display.FullscreenChanged += RememberFullscreen;
     }
 

@@ -78,7 +78,6 @@ public sealed class CameraFollowingComponent : Component
 
     protected override void Start()
     {
-        Time.TargetFrameRate = 60;
         Camera = GetComponent<EngineCamera>();
         cameraTransform = Transform;
         DefaultSettings.Set(Settings);

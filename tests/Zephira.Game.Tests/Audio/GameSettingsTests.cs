@@ -154,7 +154,7 @@ public class GameSettingsTests
     }
 
     /// <summary>A headless game on a data folder that outlives it, for restarts.</summary>
-    private sealed class Game : IDisposable
+    internal sealed class Game : IDisposable
     {
         private readonly HeadlessHost m_host;
 

@@ -51,7 +51,6 @@ public class CameraFollowingComponentTests
     public void StartRunsTheHandlerWithTheCurrentState()
     {
         using var f = new GameFixture();
-        f.Context.Time.TargetFrameRate = 30;
         WorldState.Instance.GameState.Play();
         WorldState.Instance.GameState.KillPlayer();
         WorldState.Instance.GameState.Reset();
@@ -60,7 +59,6 @@ public class CameraFollowingComponentTests
         var rig = new CameraRig(f, CameraRig.Settings(offset: Behind, smooth: 1000f));
 
         AssertNear(rig.Target!.Position + Behind, rig.CameraTransform.Position, 1e-2f);
-        Assert.Equal(60, f.Context.Time.TargetFrameRate);
     }
 
     [Theory]
