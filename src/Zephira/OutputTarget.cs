@@ -88,10 +88,12 @@ internal static class OutputTarget
         return false;
     }
 
-    // Without the native file status, /dev and /proc are the places where devices and pipes live.
+    // Without the native file status, /dev and /proc are the places where devices and pipes live; on
+    // Windows devices and pipes have names of the device namespace (NUL and CON come out as \\.\NUL).
     private static bool IsUnderSystemFolder(string full) =>
-        !OperatingSystem.IsWindows()
-        && (full.StartsWith("/dev/", StringComparison.Ordinal) || full.StartsWith("/proc/", StringComparison.Ordinal));
+        OperatingSystem.IsWindows()
+            ? full.StartsWith(@"\\.\", StringComparison.Ordinal)
+            : full.StartsWith("/dev/", StringComparison.Ordinal) || full.StartsWith("/proc/", StringComparison.Ordinal);
 
     // The standard output or error redirected to a file: the target is that very file.
     private static bool IsConsole(string full)
