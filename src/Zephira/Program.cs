@@ -229,9 +229,9 @@ public static class Program
         }
     }
 
-    // Only where code is compiled just in time: such a build is never trimmed, so every type is there to
-    // be listed; the natively compiled build, which is trimmed, never gets here.
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only under the JIT, in builds that are not trimmed.")]
+    // Only where code is compiled just in time (the native build never gets here). In a trimmed build
+    // the listing finds only the types the trimmer kept, which are all that can run: nothing is missed.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Warms up only what the build kept; what was trimmed away never runs.")]
     private static void StartCodeWarmUp() =>
         _ = CodeWarmUp.Start(typeof(Zephira.Scripts.Logic.WorldState).Assembly, typeof(EngineContext).Assembly, typeof(Oxbel.OxbelStartup).Assembly);
 
