@@ -20,6 +20,9 @@ public static class PlaneContent
     /// <summary>Name of the propeller's child object, which the spin clip turns about z.</summary>
     public const string PropellerName = "Propeller";
 
+    /// <summary>Name of the child that carries the plane's dark rim.</summary>
+    public const string OutlineName = "Outline";
+
     /// <summary>Name of the propeller's looping clip, the models' default (and only) clip.</summary>
     public const string SpinClipName = "PropellerSpin";
 
@@ -53,7 +56,7 @@ public static class PlaneContent
         {
             // Meshes are built once per registration and shared by every copy.
             var model = new Lazy<PlaneModel>(entry.Build);
-            ContentPrebuild.Add(ctx, "planes", () => _ = model.Value);
+            ContentPrebuild.Add(ctx, "planes", () => _ = model.Value.Outline);
             var spin = SpinClip();
             ctx.Assets.RegisterTemplate(Folder + "/" + entry.Id, root => BuildPlane(root, entry, model.Value, spin));
         }
@@ -72,6 +75,10 @@ public static class PlaneContent
 
         var body = root.AddComponent<MeshRenderer>();
         body.Mesh = model.Body;
+
+        var outline = new GameObject(ctx, OutlineName);
+        outline.Transform.SetParent(root.Transform, false);
+        outline.AddComponent<MeshRenderer>().Mesh = model.Outline;
 
         var propeller = new GameObject(ctx, PropellerName);
         propeller.Transform.SetParent(root.Transform, false);

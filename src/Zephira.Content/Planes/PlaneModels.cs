@@ -9,7 +9,13 @@ namespace Zephira.Content.Planes;
 /// <param name="Propeller">The propeller, centred on its hub and spinning about z.</param>
 /// <param name="PropellerPosition">The hub, in the model's space.</param>
 /// <param name="WingTip">The right wing tip (the left one is its mirror in x), where a trail streams from.</param>
-internal sealed record PlaneModel(Mesh Body, Mesh Propeller, Vector3 PropellerPosition, Vector3 WingTip);
+internal sealed record PlaneModel(Mesh Body, Mesh Propeller, Vector3 PropellerPosition, Vector3 WingTip)
+{
+    /// <summary>The dark rim around the body (<see cref="PlaneOutline"/>), made once per model.</summary>
+    public Mesh Outline => m_outline ??= PlaneOutline.Build(Body, Body.Name + "_Outline");
+
+    private Mesh? m_outline;
+}
 
 /// <summary>
 /// The six plane models, each its own silhouette and colour scheme, about 2 units long: the nose at

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Zephira.Content.Course;
 using Zephira.Content.Planes;
 using Zephira.Engine;
 using Zephira.Engine.Animation;
 using Zephira.Engine.Rendering;
 using Zephira.Scripts;
 using Zephira.Scripts.Components;
+using Zephira.Scripts.Generator;
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Logic.Challenges.ChallengeTypes;
 
@@ -214,6 +216,48 @@ public class PlaneContentTests
             float shared = top.Where(kv => belly.ContainsKey(kv.Key)).Sum(kv => kv.Value);
             Assert.True(shared < 0.3f * topArea, $"{plane.Name}: {shared / topArea:P0} of the top is in the belly's colours");
         }
+    }
+
+    public static TheoryData<string, EBiomeType> PlanesOnGrounds()
+    {
+        var data = new TheoryData<string, EBiomeType>();
+        foreach (var id in Ids)
+            foreach (var biome in new[] { EBiomeType.Canyon, EBiomeType.Greenlands, EBiomeType.Arctic }) data.Add(id, biome);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PlanesOnGrounds))]
+    public void Every_plane_stands_out_from_every_ground_by_its_dark_rim(string id, EBiomeType biome)
+    {
+        using var f = new PlaneContentFixture();
+        CourseContent.Register(f.Context);
+        var plane = f.Context.Assets.GetTemplate(PlaneContent.Folder + "/" + id)!.Prototype;
+        var body = plane.GetComponent<PlaneVisualComponent>()!.Mesh!.Mesh!;
+        var rim = plane.Transform.Find(PlaneContent.OutlineName)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+        var ground = f.Context.Assets.GetTemplate("LevelGraphics/" + biome + "_Ground")!.Prototype
+            .GetComponentInChildren<MeshRenderer>(true)!.Mesh!.Colors.Distinct().ToList();
+
+        // The rim shows all round the body's outline, seen from above or below.
+        Assert.True(rim.BoundsMin.X <= body.BoundsMin.X - 0.07f && rim.BoundsMax.X >= body.BoundsMax.X + 0.07f, id + ": no rim at the wing tips");
+        Assert.True(rim.BoundsMin.Z <= body.BoundsMin.Z - 0.07f && rim.BoundsMax.Z >= body.BoundsMax.Z + 0.07f, id + ": no rim at the nose and the tail");
+        var ink = Assert.Single(rim.Colors.Distinct());
+        // Against the ground as the sun lights it (about 1.37 times its colour) and as it lies in shade.
+        foreach (var colour in ground)
+            foreach (float light in new[] { 1f, 1.37f })
+            {
+                var lit = new Color(Math.Min(1f, colour.R * light), Math.Min(1f, colour.G * light), Math.Min(1f, colour.B * light));
+                double ratio = ContrastRatio(ink, lit);
+                Assert.True(ratio >= 3.0, $"{id} on the {biome} ground {lit}: the rim has {ratio:0.00}:1");
+            }
+    }
+
+    private static double ContrastRatio(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double L(Color c) => 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+        double la = L(a), lb = L(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 
     private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
