@@ -17,8 +17,8 @@ internal static class RunRecordsContent
     /// <summary>Lines of runs on one page of the history.</summary>
     public const int RowsPerPage = 10;
 
-    /// <summary>How many modes' bests the history shows.</summary>
-    public const int BestSlots = 3;
+    /// <summary>How many modes' bests the history shows: the endless course's and the latest day's.</summary>
+    public const int BestSlots = 2;
 
     private static readonly Vector2 SmallButton = new(260f, 96f);
     private static readonly Vector2 PanelSize = new(1000f, 1000f);
@@ -65,11 +65,13 @@ internal static class RunRecordsContent
         for (int i = 0; i < BestSlots; i++)
         {
             int slot = i;
-            var best = TextButton(panel, "Best" + i, "", new Vector2(290f, 84f));
-            best.GetComponent<UIImage>()!.Place(Vector2.Zero, new Vector2(290f, 84f), new Vector2(44f + i * 308f, 180f));
+            var best = TextButton(panel, "Best" + i, "", new Vector2(440f, 84f));
+            best.GetComponent<UIImage>()!.Place(Vector2.Zero, new Vector2(440f, 84f), new Vector2(44f + i * 472f, 180f));
             best.OnClick.AddListener(() => history.WatchBest(slot));
             history.BestButtons.Add(best);
-            history.BestTexts.Add(best.GetComponentInChildren<UIText>(true)!);
+            var label = best.GetComponentInChildren<UIText>(true)!;
+            label.FontSize = OverlayStyle.SmallText;
+            history.BestTexts.Add(label);
         }
 
         Header(panel, 296f);
@@ -97,8 +99,8 @@ internal static class RunRecordsContent
         result.History = history;
     }
 
-    private static readonly float[] ColumnX = { 20f, 330f, 520f, 650f, 790f };
-    private static readonly float[] ColumnWidth = { 300f, 180f, 120f, 130f, 150f };
+    private static readonly float[] ColumnX = { 16f, 236f, 416f, 546f, 736f };
+    private static readonly float[] ColumnWidth = { 210f, 170f, 120f, 180f, 170f };
 
     private static void Header(GameObject panel, float y)
     {
@@ -106,7 +108,7 @@ internal static class RunRecordsContent
         var row = Child(panel, "Header").AddComponent<RectNode>();
         row.Place(Vector2.Zero, new Vector2(920f, 40f), new Vector2(40f, y));
         for (int c = 0; c < names.Length; c++)
-            Label(row.GameObject, names[c], names[c], 24f, OverlayStyle.InkSoft, TextAlignment.MiddleLeft)
+            Label(row.GameObject, names[c], names[c], OverlayStyle.SmallText, OverlayStyle.InkSoft, TextAlignment.MiddleLeft)
                 .Place(Vector2.Zero, new Vector2(ColumnWidth[c], 40f), new Vector2(ColumnX[c], 0f));
     }
 
@@ -135,7 +137,7 @@ internal static class RunRecordsContent
 
     private static UIText Text(GameObject row, string name, int column, Color color)
     {
-        var text = Label(row, name, "", 28f, color, TextAlignment.MiddleLeft);
+        var text = Label(row, name, "", OverlayStyle.SmallText, color, TextAlignment.MiddleLeft);
         text.Place(new Vector2(0f, 0.5f), new Vector2(ColumnWidth[column], RowHeight - 6f), new Vector2(ColumnX[column], 0f));
         return text;
     }
@@ -169,12 +171,13 @@ internal static class RunRecordsContent
     {
         var layer = Area(root, "ReplayBar").GameObject;
         // Behind the plane, right of the run's counters: it hides nothing of the course ahead.
-        var bar = Card(layer, "Bar", new Vector2(620f, 150f), radius: 40f);
+        // Narrow enough to stand right of the score card's badge in a portrait window.
+        var bar = Card(layer, "Bar", new Vector2(300f, 160f), radius: 32f);
         bar.Place(new Vector2(1f, 1f), bar.SizeDelta, new Vector2(-OverlayContent.CounterMargin, -OverlayContent.CounterMargin));
-        var caption = Label(bar.GameObject, "Caption", "REPLAY", 28f, OverlayStyle.Ink, TextAlignment.MiddleLeft);
-        caption.Place(new Vector2(0f, 0f), new Vector2(580f, 56f), new Vector2(24f, 8f));
-        var menu = TextButton(bar.GameObject, "MenuButton", "MENU", new Vector2(230f, 70f));
-        menu.GetComponent<UIImage>()!.Place(new Vector2(1f, 1f), new Vector2(230f, 70f), new Vector2(-16f, -12f));
+        var caption = Label(bar.GameObject, "Caption", "REPLAY", OverlayStyle.SmallText, OverlayStyle.Ink);
+        caption.Place(new Vector2(0.5f, 0f), new Vector2(276f, 56f), new Vector2(0f, 10f));
+        var menu = TextButton(bar.GameObject, "MenuButton", "MENU", new Vector2(220f, 70f));
+        menu.GetComponent<UIImage>()!.Place(new Vector2(0.5f, 1f), new Vector2(220f, 70f), new Vector2(0f, -14f));
         var scope = layer.AddComponent<FocusScope>();
         scope.Modal = false;
         scope.CancelButton = menu;

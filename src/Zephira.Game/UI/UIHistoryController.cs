@@ -121,7 +121,7 @@ public sealed class UIHistoryController : Component
             row.Button.GameObject.SetActive(used);
             if (!used) continue;
             var run = m_runs[index].Replay;
-            row.Date.Text = run.StartedUtc.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+            row.Date.Text = run.StartedUtc.ToString("MM-dd HH:mm", CultureInfo.InvariantCulture);
             row.Mode.Text = ModeText(run);
             row.Gates.Text = run.Gates.ToString(CultureInfo.InvariantCulture);
             row.Crystals.Text = run.Crystals.ToString(CultureInfo.InvariantCulture);

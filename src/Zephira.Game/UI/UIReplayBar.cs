@@ -8,7 +8,8 @@ namespace Zephira.Scripts.UI;
 
 /// <summary>
 /// The bar shown while a recorded run is flown again from the history: what is played, and a MENU
-/// button (Esc, gamepad B) that ends the playback and brings the menu back with a fresh course.
+/// button that ends the playback and brings the menu back with a fresh course. During a run on the
+/// course of a day it names the day, without the button.
 /// </summary>
 public sealed class UIReplayBar : Component
 {
@@ -22,6 +23,7 @@ public sealed class UIReplayBar : Component
     public UIButton? Menu;
 
     private ReplayFile? m_shown;
+    private DateOnly? m_shownDay;
 
     protected override void Awake()
     {
@@ -32,11 +34,33 @@ public sealed class UIReplayBar : Component
     {
         var playback = ReplayPlayback.Current(Engine);
         // The attract mode flies its replay without a bar; only a run chosen to be watched shows one.
-        bool show = playback != null && !playback.Loop;
+        bool watching = playback != null && !playback.Loop;
+        var root = Zephira.Scripts.Logic.WorldState.InstanceNoCreate;
+        var day = !watching && root != null && root.GameState.CurrentState == Zephira.Scripts.Logic.EGameState.Play ? root.Generator?.Course.Day : null;
+        bool show = watching || day != null;
         if (Bar != null && Bar.ActiveSelf != show) Bar.SetActive(show);
-        if (!show || playback!.Replay == m_shown) return;
-        m_shown = playback.Replay;
-        if (Caption != null) Caption.Text = Describe(playback.Replay);
+        if (Menu != null && Menu.GameObject.ActiveSelf != watching)
+        {
+            Menu.GameObject.SetActive(watching);
+            // Alone, the caption sits in the middle of the bar; over the button, at its top.
+            if (Caption != null)
+            {
+                var at = new System.Numerics.Vector2(0.5f, watching ? 0f : 0.5f);
+                Caption.Place(at, Caption.SizeDelta, new System.Numerics.Vector2(0f, watching ? 10f : 0f));
+            }
+        }
+        if (watching && playback!.Replay != m_shown)
+        {
+            m_shown = playback.Replay;
+            m_shownDay = null;
+            if (Caption != null) Caption.Text = Describe(playback.Replay);
+        }
+        else if (day != null && day != m_shownDay)
+        {
+            m_shownDay = day;
+            m_shown = null;
+            if (Caption != null) Caption.Text = "DAILY " + day.Value.ToString("MM-dd", CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>The MENU button's handler: ends the playback and loads the level afresh.</summary>
@@ -47,11 +71,10 @@ public sealed class UIReplayBar : Component
         Engine.Scenes.LoadScene(ResetController.StartScene);
     }
 
-    /// <summary>"REPLAY  -  DAILY 2027-01-02  -  134 GATES".</summary>
+    /// <summary>"REPLAY", or "REPLAY 01-02" for a run on a day's course (the history says the rest).</summary>
     public static string Describe(ReplayFile replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        string mode = replay.Course.Day is { } day ? "DAILY " + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) : replay.StartedUtc.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        return "REPLAY  -  " + mode + "  -  " + replay.Gates.ToString(CultureInfo.InvariantCulture) + " GATES";
+        return replay.Course.Day is { } day ? "REPLAY " + day.ToString("MM-dd", CultureInfo.InvariantCulture) : "REPLAY";
     }
 }

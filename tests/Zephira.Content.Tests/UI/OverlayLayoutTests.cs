@@ -20,7 +20,7 @@ public class OverlayLayoutTests
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (1280, 720), (540, 960) })
         {
-            foreach (var moment in new[] { "start", "run", "score", "menu", "settings", "shop", "pause" }) data.Add(w, h, moment);
+            foreach (var moment in new[] { "start", "run", "score", "menu", "settings", "shop", "pause", "watching", "history" }) data.Add(w, h, moment);
         }
         foreach (var (w, h) in new[] { (1280, 720), (1920, 1080), (540, 960) })
         {
@@ -304,6 +304,33 @@ public class OverlayLayoutTests
                 for (int i = 0; i < 999; i++) f.Root.Stats.AddCrystal();
                 f.Host.RunSeconds(0.5);
                 Assert.True(f.Overlay.HighScoreBadge.ActiveSelf);
+                break;
+            case "watching":
+                // A run watched again from the history, past the best: its bar beside the new-best badge.
+                Zephira.Scripts.Replays.ReplayPlayback.Start(f.Context, new Zephira.Scripts.Replays.ReplayFile { Gates = 1000 });
+                f.Root.GameState.Play();
+                for (int i = 0; i < 1000; i++) f.Root.Stats.AddGate();
+                f.Host.RunSeconds(0.5);
+                Assert.True(f.Overlay.HighScoreBadge.ActiveSelf);
+                Assert.True(f.Root.Engine.Find("ReplayBar") != null);
+                break;
+            case "history":
+                // The widest figures a line can hold, on both kinds of course.
+                var store = Zephira.Scripts.Replays.ReplayStore.Of(f.Context);
+                foreach (var day in new DateOnly?[] { null, new DateOnly(2027, 12, 28) })
+                {
+                    store.Save(new Zephira.Scripts.Replays.ReplayFile
+                    {
+                        StartedUtc = new DateTime(2027, 12, 28, 23, 58, 0, DateTimeKind.Utc),
+                        Gates = 9999,
+                        Crystals = 99999,
+                        Plane = "Plane_06",
+                        Course = day is { } d ? Zephira.Scripts.Generator.CourseStart.Daily(d) : new Zephira.Scripts.Generator.CourseStart(),
+                    });
+                }
+                f.Overlay.History.Show();
+                f.Host.RunFrames(2);
+                Assert.True(f.Overlay.History.IsOpen);
                 break;
             case "score":
                 f.KillRun(gates: 1000, crystals: 999);
