@@ -17,7 +17,7 @@ public struct InputFrame
     /// <summary>Presses of the left button that began and ended between two frames, so that no held state shows them.</summary>
     public int MouseLeftClicks;
     public bool MouseRightDown;
-    /// <summary>Space, Enter, Up or the gamepad's south button went down this frame.</summary>
+    /// <summary>A key or pad button that flips went down this frame (Enter and the pad's A count where nothing else is bound to them).</summary>
     public bool TapKeyPressed;
     /// <summary>How many tap key presses this frame held (two quick taps within one long frame are two); read only with <see cref="TapKeyPressed"/>.</summary>
     public int TapKeyPresses;
