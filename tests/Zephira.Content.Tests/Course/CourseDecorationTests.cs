@@ -185,12 +185,12 @@ public class CourseDecorationTests
     }
 
     [Fact]
-    public void The_three_biomes_are_defined_with_their_own_sky_colours()
+    public void Every_biome_is_defined_with_a_sky_colour_of_its_own()
     {
         using var f = new CourseFixture();
         var definitions = f.Context.Assets.LoadAllData<BiomeDefinition>();
         Assert.Equal(Biomes, definitions.Select(d => d.Type).ToArray());
-        Assert.Equal(3, definitions.Select(d => d.Color).Distinct().Count());
+        Assert.Equal(Biomes.Length, definitions.Select(d => d.Color).Distinct().Count());
         var canyon = definitions[0].Color;
         Assert.True(canyon.R > canyon.B, "the canyon sky is warm");
         var greenlands = definitions[1].Color;
