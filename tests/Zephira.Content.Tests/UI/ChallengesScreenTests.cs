@@ -184,8 +184,10 @@ public class ChallengesScreenTests
         {
             foreach (var challenge in manager.GetCurrentChallenges())
             {
-                while (challenge.State == EChallengeState.InProgress)
+                // Bounded, so a kind this walk does not know how to count fails here instead of hanging.
+                for (int events = 0; challenge.State == EChallengeState.InProgress; events++)
                 {
+                    Assert.True(events <= challenge.RequiredAmount, "nothing here counts for " + challenge.GetType().Name);
                     switch (challenge)
                     {
                         case GatherCrystalsChallenge: root.Stats.AddCrystal(); break;
