@@ -61,8 +61,12 @@ public sealed partial class OverlaySystem
         UpdateScope();
         if (m_topScope == null) return KeyRouting.Taps;
         if (m_topScope.Modal) return KeyRouting.Screen;
-        return FocusVisible ? KeyRouting.Menu : KeyRouting.Taps;
+        // A key that brings the focus onto the menu in the same frame as Enter makes Enter the menu's.
+        bool entering = (raw.NavigationPressed & EnterMenu) != 0 && (raw.NavigationPressed & NavigationKeys.Submit) != 0;
+        return FocusVisible || entering ? KeyRouting.Menu : KeyRouting.Taps;
     }
+
+    private const NavigationKeys EnterMenu = NavigationKeys.Down | NavigationKeys.Left | NavigationKeys.Right;
 
     /// <summary>Acts on this frame's navigation keys; the keys it acts on are used up.</summary>
     private void Navigate()
@@ -106,9 +110,10 @@ public sealed partial class OverlaySystem
         }
         if (!m_focusVisible || m_focused == null)
         {
-            // The first key only shows where the focus is.
+            // The first key only shows where the focus is; on a menu, Enter with it presses that button.
             if (m_focused == null) m_focused = DefaultButton(scope);
             m_focusVisible = m_focused != null;
+            if (!scope.Modal && m_focused != null && (acted & NavigationKeys.Submit) != 0 && (acted & EnterMenu) != 0) m_focused.Click();
             return;
         }
         if ((acted & NavigationKeys.Submit) != 0)

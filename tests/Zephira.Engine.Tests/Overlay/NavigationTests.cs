@@ -155,6 +155,12 @@ public sealed class NavigationTests : IDisposable
         m_fx.Host.RunFrames(1);
         Assert.False(m_fx.Overlay.FocusVisible);
         Assert.False(Input.EscapePressed);
+
+        // Down and Enter in one frame: Enter presses the button the focus lands on, and taps nothing.
+        m_fx.Host.RunFrames(1);
+        Press(NavigationKeys.Down | NavigationKeys.Submit);
+        Assert.False(Tapped());
+        Assert.Equal(2, planesClicks());
     }
 
     [Fact]
