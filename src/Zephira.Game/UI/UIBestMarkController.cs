@@ -99,7 +99,9 @@ public sealed class UIBestMarkController : UIRunListener
         // Still beyond the top of the view, it waits at the edge, so the player sees it coming.
         bool show = view.Z > camera.NearClip && Vector3.Distance(foot, camera.Transform.Position) < FlagRange && view.Y < 1.05f;
         SetFlag(show);
-        if (show) Flag.SetAnchors(new Vector2(Math.Clamp(view.X, 0.02f, 0.8f), MathF.Max(view.Y, EdgeY)));
+        // Whole inside the window: its right edge never passes the window's.
+        float right = MathF.Max(0.02f, 1f - (Flag.ScreenRect.Width + 4f) / MathF.Max(screen.X, 1f));
+        if (show) Flag.SetAnchors(new Vector2(Math.Clamp(view.X, 0.02f, right), MathF.Max(view.Y, EdgeY)));
     }
 
     private void SetFlag(bool visible)
