@@ -58,6 +58,7 @@ public sealed class DesktopHost : GameHost
             throw new DisplayUnavailableException("cannot open a window: " + (error ?? "unknown reason"));
         m_pacer.SetRate(window.TargetFps);
         m_refreshRate = WindowSetup.RefreshRate;
+        m_softwareRenderer = WindowSetup.IsSoftwareRenderer();
         InputHooks.TryInstall(warn);
         UseScriptedPads(context);
 
@@ -315,6 +316,7 @@ public sealed class DesktopHost : GameHost
     private RenderScale m_scaleMode = RenderScale.Auto;
     private bool m_vsync;
     private int m_refreshRate;
+    private bool m_softwareRenderer;
 
     /// <summary>Chooses the render scale by itself while the setting is AUTO (benchmarks look at its steps).</summary>
     public RenderScaleGovernor Governor => m_governor;
@@ -327,7 +329,10 @@ public sealed class DesktopHost : GameHost
             m_scaleMode = mode;
             if (mode == RenderScale.Auto) m_governor.Reset();
         }
-        return mode == RenderScale.Auto ? m_governor.Scale : GraphicsState.ShareOf(mode);
+        if (mode != RenderScale.Auto) return GraphicsState.ShareOf(mode);
+        // On a renderer that draws on the processor a smaller picture costs more than every pixel (the
+        // stretch over the window is the dearer part): AUTO keeps every pixel there.
+        return m_softwareRenderer ? 1f : m_governor.Scale;
     }
 
     /// <summary>
@@ -383,7 +388,7 @@ public sealed class DesktopHost : GameHost
         LastPresentedAt = Stopwatch.GetTimestamp();
         if (!m_firstFrameShown) ReportFirstFrame();
         LastPresentMs = Stopwatch.GetElapsedTime(before, LastPresentedAt).TotalMilliseconds;
-        if (previous != 0 && m_scaleMode == RenderScale.Auto)
+        if (previous != 0 && m_scaleMode == RenderScale.Auto && !m_softwareRenderer)
         {
             // Frames that nothing paces (no cap, no V-sync) are never late: AUTO then finds its way back to every pixel.
             bool paced = m_pacer.Rate > 0 || m_vsync;

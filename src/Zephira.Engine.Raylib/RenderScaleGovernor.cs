@@ -7,6 +7,10 @@ namespace Zephira.Engine.Raylib;
 /// never go below <see cref="Steps"/>' last. A step up that had to be taken back soon doubles the calm
 /// needed before the next try (up to <see cref="MaxCalmSeconds"/>), so a machine on the edge settles
 /// instead of pumping; a step up that holds brings the calm back to <see cref="BaseCalmSeconds"/>.
+/// A step down is on trial for <see cref="TrialSeconds"/>: when the frames after it are no better
+/// (their mean period not cut to <see cref="HelpShare"/> of what it was with no more of them late, nor half as many late) fewer pixels are
+/// not what the machine lacks, and the step is taken back; no step below it is tried for a while that
+/// doubles with each such failure (from <see cref="BaseBlockSeconds"/> up to <see cref="MaxBlockSeconds"/>).
 /// Frames of a stall (over <see cref="StallMs"/>: a scene load, a hitch of the machine) say nothing
 /// about the pixels and are ignored. Pure arithmetic on the times it is given; no allocation.
 /// </summary>
@@ -36,6 +40,29 @@ public sealed class RenderScaleGovernor
     /// <summary>Periods longer than this are stalls, not pixel work, and are ignored.</summary>
     public const double StallMs = 100.0;
 
+    /// <summary>How long the frames after a step down are watched before the step is kept or taken back.</summary>
+    public const double TrialSeconds = 2.0;
+
+    /// <summary>A step down helped when the mean period after it is at most this share of the mean before it.</summary>
+    public const double HelpShare = 0.9;
+
+    public const double BaseBlockSeconds = 16.0;
+
+    public const double MaxBlockSeconds = 128.0;
+
+    // Frames since the last change: their count, their periods' sum and how many came late.
+    private int m_frames;
+    private double m_periodSum;
+    private int m_lateFrames;
+    // The step down on trial, and the frames before it.
+    private bool m_onTrial;
+    private double m_meanBefore;
+    private double m_lateShareBefore;
+    // No step below m_lowest until m_blockedUntil.
+    private int m_lowest = int.MaxValue;
+    private double m_blockedUntil = double.NegativeInfinity;
+    private double m_block = BaseBlockSeconds;
+
     private int m_step;
     private double m_changedAt = double.NegativeInfinity;
     private double m_troubleAt = double.NegativeInfinity;
@@ -56,8 +83,13 @@ public sealed class RenderScaleGovernor
     public void Reset()
     {
         m_step = 0;
-        m_changedAt = m_troubleAt = m_raisedAt = m_previousLateAt = double.NegativeInfinity;
+        m_changedAt = m_troubleAt = m_raisedAt = m_previousLateAt = m_blockedUntil = double.NegativeInfinity;
         m_calm = BaseCalmSeconds;
+        m_block = BaseBlockSeconds;
+        m_lowest = int.MaxValue;
+        m_onTrial = false;
+        m_frames = m_lateFrames = 0;
+        m_periodSum = 0;
     }
 
     /// <summary>
@@ -69,6 +101,10 @@ public sealed class RenderScaleGovernor
         if (periodMs > StallMs || targetMs <= 0) return false;
         bool late = periodMs >= targetMs * LateFactor;
         if (late || swapMs >= targetMs * TightShare) m_troubleAt = nowSeconds;
+        m_frames++;
+        m_periodSum += periodMs;
+        if (late) m_lateFrames++;
+        if (m_onTrial && nowSeconds - m_changedAt >= TrialSeconds) return Judge(nowSeconds);
         if (nowSeconds - m_raisedAt > 2 * FailedRaiseSeconds && m_raisedAt > double.NegativeInfinity)
         {
             // The last step up held: later ones need only the usual calm.
@@ -80,8 +116,12 @@ public sealed class RenderScaleGovernor
         {
             bool second = nowSeconds - m_previousLateAt <= LateWindowSeconds;
             m_previousLateAt = nowSeconds;
-            if (second && m_step < Steps.Length - 1)
+            int lowest = nowSeconds < m_blockedUntil ? Math.Min(m_lowest, Steps.Length - 1) : Steps.Length - 1;
+            if (second && !m_onTrial && m_step < lowest)
             {
+                m_onTrial = true;
+                m_meanBefore = m_frames > 0 ? m_periodSum / m_frames : periodMs;
+                m_lateShareBefore = m_frames > 0 ? (double)m_lateFrames / m_frames : 1.0;
                 if (nowSeconds - m_raisedAt <= FailedRaiseSeconds) m_calm = Math.Min(m_calm * 2, MaxCalmSeconds);
                 m_raisedAt = double.NegativeInfinity;
                 m_step++;
@@ -98,8 +138,29 @@ public sealed class RenderScaleGovernor
         return false;
     }
 
+    /// <summary>Keeps the step down on trial when the frames after it are better, else takes it back.</summary>
+    private bool Judge(double nowSeconds)
+    {
+        m_onTrial = false;
+        double mean = m_periodSum / Math.Max(m_frames, 1);
+        double lateShare = (double)m_lateFrames / Math.Max(m_frames, 1);
+        if (mean <= m_meanBefore * HelpShare && lateShare <= m_lateShareBefore || lateShare <= m_lateShareBefore * 0.5)
+        {
+            m_block = BaseBlockSeconds;
+            return false;
+        }
+        m_step--;
+        m_lowest = m_step;
+        m_blockedUntil = nowSeconds + m_block;
+        m_block = Math.Min(m_block * 2, MaxBlockSeconds);
+        m_raisedAt = double.NegativeInfinity;
+        return Changed(nowSeconds);
+    }
+
     private bool Changed(double nowSeconds)
     {
+        m_frames = m_lateFrames = 0;
+        m_periodSum = 0;
         m_changedAt = nowSeconds;
         m_previousLateAt = double.NegativeInfinity;
         Changes++;

@@ -239,6 +239,23 @@ public static unsafe class WindowSetup
         else Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
+    /// <summary>
+    /// True when the OpenGL renderer draws on the processor (Mesa's llvmpipe, softpipe or swrast). There
+    /// stretching a smaller picture over the window costs more processor time than the pixels it saves:
+    /// at 1280x720, 10 to 11 ms a frame against 6 ms for the scene's pixels.
+    /// </summary>
+    public static bool IsSoftwareRenderer()
+    {
+        string library = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS()
+            ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(library, out var gl) || !NativeLibrary.TryGetExport(gl, "glGetString", out var getString)) return false;
+        const uint Renderer = 0x1F01;
+        var text = ((delegate* unmanaged<uint, byte*>)getString)(Renderer);
+        string? name = text == null ? null : Marshal.PtrToStringAnsi((nint)text);
+        return name != null && (name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase) || name.Contains("swrast", StringComparison.OrdinalIgnoreCase));
+    }
+
     /// <summary>The refresh rate of the monitor the window is on, or 0 when it is not known.</summary>
     public static int RefreshRate => Math.Max(Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor()), 0);
 

@@ -21,24 +21,52 @@ public sealed class RenderScaleGovernorTests
         return t;
     }
 
+    /// <summary>How long a frame takes on each kind of machine at a scale.</summary>
+    public enum Machine
+    {
+        /// <summary>Late at every scale, less so with fewer pixels.</summary>
+        PixelBound,
+        OnTime,
+        /// <summary>A stall now and then (a scene load) says nothing about the pixels.</summary>
+        Stalling,
+        /// <summary>Late at every scale, and later with fewer pixels (stretching the picture costs more than it saves).</summary>
+        StretchBound,
+    }
+
+    private static double Period(Machine m, float scale) => m switch
+    {
+        Machine.PixelBound => 21.0 + 40.0 * (scale - 0.5),
+        Machine.OnTime => 16.67,
+        Machine.Stalling => 150.0,
+        _ => 30.0 + 10.0 * (1f - scale),
+    };
+
     [Theory]
-    // Every frame late: step by step down to half and no further, each step at least half a second after the last.
-    [InlineData(30.0, 0.5f)]
-    // On time: stays at every pixel.
-    [InlineData(16.67, 1f)]
-    // A stall now and then (a scene load) says nothing about the pixels.
-    [InlineData(150.0, 1f)]
-    public void Lateness_lowers_the_scale_in_steps_down_to_half(double periodMs, float expected)
+    // Step by step down to half and no further, each step at least half a second after the last.
+    [InlineData(Machine.PixelBound, 0.5f, 1.0)]
+    [InlineData(Machine.OnTime, 1f, 0.0)]
+    [InlineData(Machine.Stalling, 1f, 0.0)]
+    // Fewer pixels make it worse: each try is taken back, and tried again ever more rarely.
+    [InlineData(Machine.StretchBound, 1f, 0.15)]
+    public void Lateness_lowers_the_scale_only_as_far_as_that_helps(Machine machine, float expected, double mostTimeBelowFull)
     {
         var g = new RenderScaleGovernor();
         var changes = new List<(double At, float Scale)>();
-
-        Feed(g, 0, 10, _ => periodMs, changes);
+        double below = 0, t = 0;
+        while (t < 60)
+        {
+            double period = Period(machine, g.Scale);
+            if (g.Scale < 1f) below += period / 1000.0;
+            t += period / 1000.0;
+            if (g.Observe(t, period, 0.5, Target)) changes.Add((t, g.Scale));
+        }
 
         Assert.Equal(expected, g.Scale);
+        Assert.InRange(below / t, 0.0, mostTimeBelowFull);
         Assert.All(changes, c => Assert.True(c.Scale >= 0.5f));
         for (int i = 1; i < changes.Count; i++)
             Assert.True(changes[i].At - changes[i - 1].At >= RenderScaleGovernor.MinSecondsBetweenChanges - 1e-9, "changes too close: " + changes[i].At);
+        if (machine == Machine.StretchBound) Assert.InRange(changes.Count, 2, 8);
     }
 
     [Fact]
@@ -74,7 +102,7 @@ public sealed class RenderScaleGovernorTests
     public void Choosing_auto_again_starts_from_every_pixel()
     {
         var g = new RenderScaleGovernor();
-        Feed(g, 0, 5, _ => 30.0);
+        Feed(g, 0, 10, _ => Period(Machine.PixelBound, g.Scale));
         Assert.Equal(0.5f, g.Scale);
 
         g.Reset();
