@@ -99,6 +99,10 @@ public sealed class RunRecorder : Component
             Course = course,
             StartedUtc = Engine.Clock.GetUtcNow().UtcDateTime,
             Plane = m_world.PlayerProgress.CurrentPlane,
+            // Room for a few minutes of flight, so the lists seldom grow during the run.
+            FrameTimes = new List<float>(1 << 15),
+            Taps = new List<ReplayTap>(1024),
+            Path = new List<PathSample>(1 << 13),
         };
         m_run.FrameTimes.Add((float)Time.RealDeltaTime);
         m_startFrame = Time.FrameCount;
