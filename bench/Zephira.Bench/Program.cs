@@ -28,6 +28,11 @@ switch (which)
             var size = (args.Length > 2 ? args[2] : "1280x720").Split('x');
             return MenuTour.Run(args.Length > 1 ? args[1] : "menus", int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
         }
+    case "crash-tour":
+        {
+            var size = (args.Length > 2 ? args[2] : "1280x720").Split('x');
+            return CrashTour.Run(args.Length > 1 ? args[1] : "crashes", int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
     case "biome-tour":
         return BiomeTour.Run(args.Length > 1 ? args[1] : "biomes", args.Length > 2 && double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out double tourSeconds) ? tourSeconds : 900, args.Length > 3 && int.TryParse(args[3], out int biomeSeed) ? biomeSeed : 1);
     case "soak":

@@ -28,6 +28,10 @@ internal static class CoursePieces
         ContentPrebuild.Add(ctx, "pieces", () => _ = crystal.Value);
         var gateUp = new Lazy<Mesh>(() => PieceMeshes.Gate(true));
         var gateDown = new Lazy<Mesh>(() => PieceMeshes.Gate(false));
+        var signUp = new Lazy<Mesh>(() => PieceMeshes.GateSign(true));
+        var signDown = new Lazy<Mesh>(() => PieceMeshes.GateSign(false));
+        ContentPrebuild.Add(ctx, "pieces", () => _ = signUp.Value);
+        ContentPrebuild.Add(ctx, "pieces", () => _ = signDown.Value);
         var start = new Lazy<Mesh>(PieceMeshes.StartPiece);
         var finish = new Lazy<Mesh>(PieceMeshes.FinishPiece);
         var meshes = new Dictionary<string, Lazy<Mesh>>(StringComparer.Ordinal);
@@ -42,14 +46,15 @@ internal static class CoursePieces
                 _ => null,
             };
             if (mesh != null) ContentPrebuild.Add(ctx, "pieces", () => _ = mesh.Value);
-            ctx.Assets.RegisterTemplate(CourseLayout.ItemsFolder + "/" + s.Key, root => Build(root, s, mesh?.Value, crystal));
+            var sign = s.Kind == PieceKind.Gate ? (s.Gate == FlipState.Front ? signUp : signDown) : null;
+            ctx.Assets.RegisterTemplate(CourseLayout.ItemsFolder + "/" + s.Key, root => Build(root, s, mesh?.Value, crystal, sign?.Value));
         }
     }
 
     private static Mesh Shift(Mesh mesh, float z, string name) =>
         new MeshBuilder().AddMesh(mesh, new Vector3(0f, 0f, z), Quaternion.Identity, Vector3.One).Build(name);
 
-    private static void Build(GameObject root, PieceBlueprint shape, Mesh? mesh, Lazy<Mesh> crystal)
+    private static void Build(GameObject root, PieceBlueprint shape, Mesh? mesh, Lazy<Mesh> crystal, Mesh? sign)
     {
         var piece = root.AddComponent<PresetComponent>();
         piece.AssetName = shape.Key;
@@ -65,6 +70,12 @@ internal static class CoursePieces
                 var gate = Volume(root, "Gate", shape.Local(new Vector3(0f, CourseLayout.FlightHeight, CourseLayout.GateClearance)),
                     new Vector3(CourseLayout.GateOpeningWidth + 1f, CourseLayout.GateOpeningHeight + 1f, 0.6f));
                 gate.AddComponent<GateComponent>().RequiredState = shape.Gate!.Value;
+                var signObject = Child(root, "Sign", shape.Local(new Vector3(0f, 0f, CourseLayout.GateClearance) + PieceMeshes.SignCentre));
+                var signRenderer = signObject.AddComponent<MeshRenderer>();
+                signRenderer.Mesh = sign;
+                var clear = root.AddComponent<GateSignClearance>();
+                clear.Sign = signRenderer;
+                clear.Gate = gate.Transform;
                 if (shape.Gate == FlipState.Front) AddFlipBackLesson(root, shape);
                 break;
             case PieceKind.Curve:

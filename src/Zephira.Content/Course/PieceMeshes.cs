@@ -73,11 +73,24 @@ internal static class PieceMeshes
             b.AddBox(new Vector3(outer, (top + t) * 0.5f, -Depth * 0.5f - 0.02f), new Vector3(0.28f, top + t, 0.04f), band);
         }
 
-        AddSign(b, new Vector3(0f, top + t + 2.9f, 0f), upright);
         // Short struts from the beam to the sign.
         b.AddBox(new Vector3(-1f, top + t + 0.4f, 0f), new Vector3(0.25f, 0.8f, 0.25f), foot);
         b.AddBox(new Vector3(1f, top + t + 0.4f, 0f), new Vector3(0.25f, 0.8f, 0.25f), foot);
         return b.Build(upright ? "GateUpright" : "GateUpsideDown");
+    }
+
+    /// <summary>Where a gate's sign stands above the gate's origin (the middle of its disc).</summary>
+    public static Vector3 SignCentre => new(0f, CourseLayout.FlightHeight + CourseLayout.GateOpeningHeight * 0.5f + PostWidth + 2.9f, 0f);
+
+    /// <summary>
+    /// A gate's sign around its own middle (<see cref="SignCentre"/> above the gate): drawn apart from
+    /// the frame, so it can clear out of the way of the plane once the plane has passed under it.
+    /// </summary>
+    public static Mesh GateSign(bool upright)
+    {
+        var b = new MeshBuilder();
+        AddSign(b, Vector3.Zero, upright);
+        return b.Build(upright ? "GateUprightSign" : "GateUpsideDownSign");
     }
 
     private static void AddSign(MeshBuilder b, Vector3 center, bool upright)
