@@ -155,7 +155,7 @@ public static unsafe class BareLoopBenchmark
             {
                 if (f == 0) timing?.Invoke(true);
                 Raylib_cs.Raylib.BeginDrawing();
-                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                ScreenClear.Clear(Raylib_cs.Color.SkyBlue);
                 Raylib_cs.Rlgl.EnableBackfaceCulling();
                 CameraMath.Begin(camera, 0.1f, 100f);
                 Raylib_cs.Rlgl.DrawRenderBatchActive();

@@ -127,7 +127,7 @@ public sealed class SceneRenderer
     {
         var camera = world.Camera;
         var background = camera != null ? camera.BackgroundColor : Color.Black;
-        Raylib_cs.Raylib.ClearBackground(DrawingSpace.ToRaylib(background.WithAlpha(1f)));
+        ScreenClear.Clear(DrawingSpace.ToRaylib(background.WithAlpha(1f)));
         m_drawer.ResetStats();
         TrailsDrawn = 0;
         FogFreeGroups = 0;
