@@ -22,7 +22,10 @@ internal static class RunRecordsContent
 
     private static readonly Vector2 SmallButton = new(260f, 96f);
     private static readonly Vector2 PanelSize = new(1000f, 1000f);
-    private const float RowHeight = 58f;
+    // Ten lines end above the page buttons; the captions sit clear of the focus ring a line or a best
+    // button draws around itself.
+    private const float RowHeight = 54f;
+    private const float FirstRowY = 344f;
 
     /// <summary>DAILY under the planes button and HISTORY under the challenges button, beside the waiting plane.</summary>
     public static void BuildMenuButtons(GameObject main, OverlayHud result, float offsetX)
@@ -74,7 +77,7 @@ internal static class RunRecordsContent
             history.BestTexts.Add(label);
         }
 
-        Header(panel, 296f);
+        Header(panel, 284f);
         for (int i = 0; i < RowsPerPage; i++) history.Rows.Add(Row(panel, i, history));
         var empty = Label(panel, "Empty", "No runs yet: every run you fly is kept here.", OverlayStyle.SmallText, OverlayStyle.InkSoft);
         empty.Place(OverlayContent.Top, new Vector2(900f, 60f), new Vector2(0f, 420f));
@@ -115,7 +118,7 @@ internal static class RunRecordsContent
     private static UIHistoryRow Row(GameObject panel, int index, UIHistoryController history)
     {
         var surface = Surface(panel, "Run" + index, Color.White, 14f, blocksTaps: true, framed: false);
-        surface.Place(Vector2.Zero, new Vector2(920f, RowHeight - 6f), new Vector2(40f, 340f + index * RowHeight));
+        surface.Place(Vector2.Zero, new Vector2(920f, RowHeight - 6f), new Vector2(40f, FirstRowY + index * RowHeight));
         var button = surface.GameObject.AddComponent<UIButton>();
         button.TargetGraphic = surface;
         button.NormalColor = index % 2 == 0 ? Color.FromHex(0xEEF3FB) : Color.White;

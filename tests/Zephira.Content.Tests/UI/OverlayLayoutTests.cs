@@ -315,13 +315,15 @@ public class OverlayLayoutTests
                 Assert.True(f.Root.Engine.Find("ReplayBar") != null);
                 break;
             case "history":
-                // The widest figures a line can hold, on both kinds of course.
+                // The widest figures a line can hold, on both kinds of course, and more runs than a
+                // page holds, so that its last line is drawn beside the page buttons.
                 var store = Zephira.Scripts.Replays.ReplayStore.Of(f.Context);
-                foreach (var day in new DateOnly?[] { null, new DateOnly(2027, 12, 28) })
+                for (int i = 0; i < 12; i++)
                 {
+                    DateOnly? day = i % 2 == 0 ? null : new DateOnly(2027, 12, 28);
                     store.Save(new Zephira.Scripts.Replays.ReplayFile
                     {
-                        StartedUtc = new DateTime(2027, 12, 28, 23, 58, 0, DateTimeKind.Utc),
+                        StartedUtc = new DateTime(2027, 12, 28, 23, 58, i, DateTimeKind.Utc),
                         Gates = 9999,
                         Crystals = 99999,
                         Plane = "Plane_06",
