@@ -89,6 +89,12 @@ public sealed class DesktopHost : GameHost
         m_font = font;
         Scene = new SceneRenderer(m_shader, m_drawer, m_meshes);
         Overlay = new OverlayRenderer(m_font);
+        var plain = Raylib_cs.Raylib.LoadShaderFromMemory(OverlayRenderer.PlainVertexSource, OverlayRenderer.PlainFragmentSource);
+        if (plain.Id != 0 && plain.Id != Raylib_cs.Rlgl.GetShaderIdDefault())
+        {
+            m_plainShapes = plain;
+            Overlay.PlainShapes = plain;
+        }
         // Measured at the size asked: the font scales linearly, so reference pixels in give reference pixels out.
         var uiFont = m_font;
         context.Overlay.TextMeasure = (text, size) => uiFont.MeasureText(text, size).X;
@@ -317,6 +323,7 @@ public sealed class DesktopHost : GameHost
     private bool m_vsync;
     private int m_refreshRate;
     private bool m_softwareRenderer;
+    private Raylib_cs.Shader? m_plainShapes;
 
     /// <summary>Chooses the render scale by itself while the setting is AUTO (benchmarks look at its steps).</summary>
     public RenderScaleGovernor Governor => m_governor;
@@ -361,6 +368,7 @@ public sealed class DesktopHost : GameHost
         RaylibInput.Script = null;
         Context.Overlay.TextMeasure = null;
         m_target.Dispose();
+        if (m_plainShapes is { } plain) Raylib_cs.Raylib.UnloadShader(plain);
         m_font.Dispose();
         m_drawer.Dispose();
         m_meshes.Dispose();

@@ -21,6 +21,49 @@ public sealed class OverlayRenderer
 
     public OverlayRenderer(UiFont font) => m_font = font;
 
+    /// <summary>
+    /// The shapes' program: the vertex colour times the material colour, with no texture read. raylib
+    /// draws its shapes through a white texture of one texel, which gives the same colours; a software
+    /// renderer spends most of a shape's pixel time on that read. Unset (the default): raylib's own.
+    /// </summary>
+    public Shader? PlainShapes { get; set; }
+
+    /// <summary>The vertex stage of <see cref="PlainShapes"/>: raylib's own inputs, no texture coordinates passed on.</summary>
+    public const string PlainVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
+
+    private bool m_plain;
+
+    // Shapes and texts take turns: the program changes (and the batch goes to the driver) only where they do.
+    private void UsePlain(bool plain)
+    {
+        if (plain == m_plain || PlainShapes is not { } shader) return;
+        m_plain = plain;
+        if (plain) Raylib_cs.Raylib.BeginShaderMode(shader);
+        else Raylib_cs.Raylib.EndShaderMode();
+    }
+
     /// <summary>Widgets drawn in the last frame.</summary>
     public int WidgetsDrawn { get; private set; }
 
@@ -36,14 +79,21 @@ public sealed class OverlayRenderer
             switch (list[i])
             {
                 case UIImage image:
+                    UsePlain(true);
                     DrawImage(image);
                     break;
                 case UIText text:
+                    UsePlain(false);
                     DrawText(text);
                     break;
             }
         }
-        if (overlay.FocusVisible && overlay.FocusWidget is { } focus) DrawFocus(focus);
+        if (overlay.FocusVisible && overlay.FocusWidget is { } focus)
+        {
+            UsePlain(true);
+            DrawFocus(focus);
+        }
+        UsePlain(false);
     }
 
     /// <summary>Gap between a focused button and its ring, the ring's bright band and its dark edges, in reference pixels.</summary>
