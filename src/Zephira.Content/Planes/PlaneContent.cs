@@ -78,7 +78,9 @@ public static class PlaneContent
 
         var outline = new GameObject(ctx, OutlineName);
         outline.Transform.SetParent(root.Transform, false);
-        outline.AddComponent<MeshRenderer>().Mesh = model.Outline;
+        var rim = outline.AddComponent<MeshRenderer>();
+        rim.Mesh = model.Outline;
+        outline.AddComponent<PlaneOutlineView>().Rim = rim;
 
         var propeller = new GameObject(ctx, PropellerName);
         propeller.Transform.SetParent(root.Transform, false);

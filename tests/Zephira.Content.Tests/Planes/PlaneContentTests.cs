@@ -252,6 +252,27 @@ public class PlaneContentTests
             }
     }
 
+    [Theory]
+    [InlineData(20f, true)]   // over the course
+    [InlineData(25f, true)]   // the wide view of the fast gate runs
+    [InlineData(4.4f, false)] // the planes shop's close view
+    public void The_rim_shows_when_the_camera_looks_from_afar_and_not_in_a_close_view(float viewSize, bool shown)
+    {
+        using var f = new PlaneContentFixture();
+        GameObject? plane = null;
+        f.Build(() =>
+        {
+            var camera = f.Make("Camera").AddComponent<Camera>();
+            camera.Orthographic = true;
+            camera.OrthographicSize = viewSize;
+            plane = f.Context.Assets.Instantiate(PlaneContent.Folder + "/Plane_04");
+        });
+        f.Host.RunFrames(2);
+
+        var rim = plane!.Transform.Find(PlaneContent.OutlineName)!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(shown, rim.Enabled);
+    }
+
     private static double ContrastRatio(Color a, Color b)
     {
         static double Channel(float c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
