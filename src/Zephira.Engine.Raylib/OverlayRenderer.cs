@@ -91,7 +91,7 @@ public sealed class OverlayRenderer
         if (overlay.FocusVisible && overlay.FocusWidget is { } focus)
         {
             UsePlain(true);
-            DrawFocus(focus);
+            DrawFocus(focus, overlay.FocusBounds);
         }
         UsePlain(false);
     }
@@ -106,13 +106,15 @@ public sealed class OverlayRenderer
     /// A thick amber band between two dark lines around the focused button: the amber is a colour no
     /// panel or button wears, and one of the three stands out on any card, ground or sky.
     /// </summary>
-    private static void DrawFocus(Widget focus)
+    private static void DrawFocus(Widget focus, Rect bounds)
     {
         float scale = MathF.Max(focus.Scale, 0.25f);
         float gap = MathF.Max(2f, FocusGap * scale);
         float band = MathF.Max(4f, MathF.Round(FocusStroke * scale));
         float edge = MathF.Max(2f, MathF.Round(FocusEdge * scale));
         var r = focus.ScreenRect;
+        // Grown round a badge or a knob, a round button's ring becomes a rounded rectangle.
+        bool grown = bounds.Width > r.Width + 0.5f || bounds.Height > r.Height + 0.5f;
         float radius = focus is UIImage image
             ? image.Shape switch
             {
@@ -121,7 +123,8 @@ public sealed class OverlayRenderer
                 _ => 0f,
             }
             : 0f;
-        var inner = Grow(r, gap);
+        if (grown && focus is UIImage { Shape: ImageShape.Circle }) radius = 0.25f * MathF.Min(r.Width, r.Height);
+        var inner = Grow(bounds, gap);
         var middle = Grow(inner, edge);
         var outer = Grow(middle, band);
         // Each ring is drawn outwards from its rectangle.

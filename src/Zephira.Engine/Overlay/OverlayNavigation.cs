@@ -27,6 +27,33 @@ public sealed partial class OverlaySystem
     /// <summary>The widget that shows the focused button (its target graphic), for drawing the focus.</summary>
     public Widget? FocusWidget => m_focused == null ? null : WidgetOf(m_focused);
 
+    /// <summary>
+    /// Where the focus ring goes: around the focused button's widget and every image shown under the
+    /// button that reaches out of it (a badge on its corner, a slider's knob at an end), so the ring
+    /// never runs through them. Empty while no focus is shown.
+    /// </summary>
+    public Rect FocusBounds
+    {
+        get
+        {
+            var focus = FocusVisible ? FocusWidget : null;
+            if (focus == null) return default;
+            var r = focus.ScreenRect;
+            float x0 = r.X, y0 = r.Y, x1 = r.XMax, y1 = r.YMax;
+            var owner = m_focused!.Transform;
+            for (int i = 0; i < m_drawList.Count; i++)
+            {
+                if (m_drawList[i] is not UIImage image || image == focus || !image.Transform.IsChildOf(owner)) continue;
+                var c = image.ScreenRect;
+                x0 = MathF.Min(x0, c.X);
+                y0 = MathF.Min(y0, c.Y);
+                x1 = MathF.Max(x1, c.XMax);
+                y1 = MathF.Max(y1, c.YMax);
+            }
+            return Rect.FromCorners(x0, y0, x1, y1);
+        }
+    }
+
     /// <summary>Puts the focus on a button of the active scope and shows it (a screen that wants a start).</summary>
     public void Focus(UIButton button, bool visible = true)
     {

@@ -250,6 +250,28 @@ public sealed class NavigationTests : IDisposable
         Assert.Same(s.Grid[1], m_fx.Overlay.FocusedButton);
     }
 
+    [Fact]
+    public void TheFocusRingGoesRoundABadgeOrAKnobThatReachesOutOfTheButton()
+    {
+        var s = BuildScreen();
+        var button = s.Grid[0];
+        var image = button.GetComponent<UIImage>()!;
+        // A badge over the top right corner, and an icon inside that changes nothing.
+        var badge = m_fx.Image("Badge", 170f, -30f, 60f, 60f, button);
+        m_fx.Image("Icon", 20f, 20f, 40f, 40f, button);
+        m_fx.Host.RunFrames(1);
+        Assert.Equal(default, m_fx.Overlay.FocusBounds); // no focus shown yet
+
+        Press(NavigationKeys.Down); // shows the focus on the first button
+        m_fx.Overlay.Layout();
+        var bounds = m_fx.Overlay.FocusBounds;
+
+        Assert.Same(button, m_fx.Overlay.FocusedButton);
+        var r = image.ScreenRect;
+        var b = badge.ScreenRect;
+        Assert.Equal(Rect.FromCorners(r.X, b.Y, b.XMax, r.YMax), bounds);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // the mouse moved last: the focus is hidden
