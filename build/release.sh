@@ -76,6 +76,7 @@ for rid in "${rids[@]}"; do
 done
 
 rm -rf "$stage"
-(cd "$out" && sha256sum -- *.tar.gz *.zip 2>/dev/null > SHA256SUMS)
+# Only the archives that were made: with some platforms named, one of the patterns matches nothing.
+(cd "$out" && shopt -s nullglob && archives=(*.tar.gz *.zip) && sha256sum -- "${archives[@]}" > SHA256SUMS)
 echo "release: artifacts/ holds"
 (cd "$out" && ls -l && cat SHA256SUMS)
