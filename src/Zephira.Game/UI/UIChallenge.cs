@@ -97,7 +97,7 @@ public class UIChallenge : Component
         if (Collect == null && CollectButton != null) Collect = CollectButton.GetComponent<UIButton>();
     }
 
-    // A counter past its target reads as the target reached ("50/50"); the stored counter keeps counting.
+    // A counter past its target shows as it is ("7/3"), beside a full bar: the design's cards read so.
     private static string ProgressText(int current, int required) =>
-        NumberText.Of(Math.Min(current, required)) + "/" + NumberText.Of(required);
+        NumberText.Of(current) + "/" + NumberText.Of(required);
 }

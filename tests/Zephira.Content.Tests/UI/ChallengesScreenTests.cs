@@ -76,7 +76,7 @@ public class ChallengesScreenTests
         Assert.Equal("1019", viewer.Crystals!.Text);
         Assert.Equal(new[] { 1, 2, 3 }, Array.ConvertAll(viewer.Challenges, c => c.CurrentChallenge!.ID));
         var first = viewer.Challenges[0];
-        Assert.Equal(("Collect crystals!", "Collect total of 3 crystals.", "3/3", "5"),
+        Assert.Equal(("Collect crystals!", "Collect total of 3 crystals.", "999/3", "5"),
             (first.Title!.Text, first.Description!.Text, first.Progress!.Text, first.Crystals!.Text));
         Assert.Equal(1f, first.ProgressBar!.Fill!.FillAmount);
         Assert.Equal(new[] { true, true, false }, Array.ConvertAll(viewer.Challenges, c => c.CollectButton!.ActiveSelf));

@@ -36,7 +36,7 @@ public class UIChallengeViewerTests
         rig.Hud.OnShowChallenges();
         var card = rig.Cards[0];
         Assert.True(card.CollectButton.ActiveSelf);
-        Assert.Equal("3/3", card.Progress.Text); // capped at the target
+        Assert.Equal("7/3", card.Progress.Text); // past the target, with a full bar
         Assert.Equal(7, card.Slot.CurrentChallenge!.CurrentAmount); // the counter keeps its count
         f.Host.RunSeconds(ChallengesRig.FillSeconds + 0.1);
         Assert.Equal(1f, card.Fill.FillAmount);
