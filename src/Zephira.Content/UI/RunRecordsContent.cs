@@ -15,17 +15,23 @@ namespace Zephira.Content.UI;
 internal static class RunRecordsContent
 {
     /// <summary>Lines of runs on one page of the history.</summary>
-    public const int RowsPerPage = 10;
+    public const int RowsPerPage = 8;
 
-    /// <summary>How many modes' bests the history shows: the endless course's and the latest day's.</summary>
-    public const int BestSlots = 2;
+    /// <summary>How many modes' bests the history shows, two to a line: the endless course's and the latest days'.</summary>
+    public const int BestSlots = 4;
+
+    private static readonly Vector2 BestSize = new(440f, 84f);
+    private const float BestTop = 180f;
+    private const float BestStepX = 472f;
+    private const float BestStepY = 92f;
+    private const float HeaderTop = BestTop + BestStepY * (BestSlots / 2) + 12f;
+    private const float RowsTop = HeaderTop + 60f;
 
     private static readonly Vector2 SmallButton = new(260f, 96f);
     private static readonly Vector2 PanelSize = new(1000f, 1000f);
-    // Ten lines end above the page buttons; the captions sit clear of the focus ring a line or a best
+    // A page's lines end above the page buttons; the captions sit clear of the focus ring a line or a best
     // button draws around itself.
     private const float RowHeight = 54f;
-    private const float FirstRowY = 344f;
 
     /// <summary>DAILY under the planes button and HISTORY under the challenges button, beside the waiting plane.</summary>
     public static void BuildMenuButtons(GameObject main, OverlayHud result, float offsetX)
@@ -68,8 +74,8 @@ internal static class RunRecordsContent
         for (int i = 0; i < BestSlots; i++)
         {
             int slot = i;
-            var best = TextButton(panel, "Best" + i, "", new Vector2(440f, 84f));
-            best.GetComponent<UIImage>()!.Place(Vector2.Zero, new Vector2(440f, 84f), new Vector2(44f + i * 472f, 180f));
+            var best = TextButton(panel, "Best" + i, "", BestSize);
+            best.GetComponent<UIImage>()!.Place(Vector2.Zero, BestSize, new Vector2(44f + i % 2 * BestStepX, BestTop + i / 2 * BestStepY));
             best.OnClick.AddListener(() => history.WatchBest(slot));
             history.BestButtons.Add(best);
             var label = best.GetComponentInChildren<UIText>(true)!;
@@ -77,10 +83,10 @@ internal static class RunRecordsContent
             history.BestTexts.Add(label);
         }
 
-        Header(panel, 284f);
+        Header(panel, HeaderTop);
         for (int i = 0; i < RowsPerPage; i++) history.Rows.Add(Row(panel, i, history));
         var empty = Label(panel, "Empty", "No runs yet: every run you fly is kept here.", OverlayStyle.SmallText, OverlayStyle.InkSoft);
-        empty.Place(OverlayContent.Top, new Vector2(900f, 60f), new Vector2(0f, 420f));
+        empty.Place(OverlayContent.Top, new Vector2(900f, 60f), new Vector2(0f, RowsTop + 80f));
         history.EmptyNote = empty.GameObject;
 
         var previous = RoundButton(panel, "PreviousPage", "arrow-left", 84f);
@@ -102,8 +108,9 @@ internal static class RunRecordsContent
         result.History = history;
     }
 
-    private static readonly float[] ColumnX = { 16f, 236f, 416f, 546f, 736f };
-    private static readonly float[] ColumnWidth = { 210f, 170f, 120f, 180f, 170f };
+    // Wide enough for "01-02 18:30", "DAILY 01-02", the counts and the longest plane name.
+    private static readonly float[] ColumnX = { 6f, 208f, 422f, 530f, 706f };
+    private static readonly float[] ColumnWidth = { 202f, 214f, 108f, 176f, 212f };
 
     private static void Header(GameObject panel, float y)
     {
@@ -118,7 +125,7 @@ internal static class RunRecordsContent
     private static UIHistoryRow Row(GameObject panel, int index, UIHistoryController history)
     {
         var surface = Surface(panel, "Run" + index, Color.White, 14f, blocksTaps: true, framed: false);
-        surface.Place(Vector2.Zero, new Vector2(920f, RowHeight - 6f), new Vector2(40f, FirstRowY + index * RowHeight));
+        surface.Place(Vector2.Zero, new Vector2(920f, RowHeight - 6f), new Vector2(40f, RowsTop + index * RowHeight));
         var button = surface.GameObject.AddComponent<UIButton>();
         button.TargetGraphic = surface;
         button.NormalColor = index % 2 == 0 ? Color.FromHex(0xEEF3FB) : Color.White;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zephira.Engine;
 using Zephira.Engine.Overlay;
+using Zephira.Scripts.Logic;
 using Zephira.Scripts.Replays;
 
 namespace Zephira.Scripts.UI;
@@ -125,7 +126,7 @@ public sealed class UIHistoryController : Component
             row.Mode.Text = ModeText(run);
             row.Gates.Text = run.Gates.ToString(CultureInfo.InvariantCulture);
             row.Crystals.Text = run.Crystals.ToString(CultureInfo.InvariantCulture);
-            row.Plane.Text = PlaneText(run.Plane);
+            row.Plane.Text = PlaneText(run.Plane, WorldState.InstanceNoCreate?.Shop);
         }
         for (int i = 0; i < BestButtons.Count; i++)
         {
@@ -133,7 +134,7 @@ public sealed class UIHistoryController : Component
             BestButtons[i].GameObject.SetActive(used);
             if (!used) continue;
             var best = m_bests[i].Replay;
-            BestTexts[i].Text = (best.Course.Day is { } day ? "DAILY " + day.ToString("MM-dd", CultureInfo.InvariantCulture) : "ENDLESS") + "  " + best.Gates.ToString(CultureInfo.InvariantCulture);
+            BestTexts[i].Text = ModeText(best) + "  " + best.Gates.ToString(CultureInfo.InvariantCulture);
         }
         if (EmptyNote != null) EmptyNote.SetActive(m_runs.Count == 0);
         if (PageText != null) PageText.Text = (m_page + 1).ToString(CultureInfo.InvariantCulture) + " / " + Pages.ToString(CultureInfo.InvariantCulture);
@@ -141,17 +142,21 @@ public sealed class UIHistoryController : Component
         if (Next != null) Next.Interactable = m_page < Pages - 1;
     }
 
-    /// <summary>"ENDLESS", or "DAILY" for a day's course.</summary>
+    /// <summary>"ENDLESS", or "DAILY 01-02" for the course of that day.</summary>
     public static string ModeText(ReplayFile run)
     {
         ArgumentNullException.ThrowIfNull(run);
-        return run.Course.Day == null ? "ENDLESS" : "DAILY";
+        return run.Course.Day is { } day ? "DAILY " + day.ToString("MM-dd", CultureInfo.InvariantCulture) : "ENDLESS";
     }
 
-    /// <summary>"PLANE 3" for "Plane_03".</summary>
-    public static string PlaneText(string plane)
+    /// <summary>
+    /// The plane's name as the shop shows it ("Blue Streak" for "Plane_03"); a plane the shop does not
+    /// know (or no shop) reads "PLANE 3".
+    /// </summary>
+    public static string PlaneText(string plane, ShopLogic? shop)
     {
         ArgumentNullException.ThrowIfNull(plane);
+        if (shop?.GetItem(plane) is { } item && item.DisplayName.Length > 0) return item.DisplayName;
         int cut = plane.LastIndexOf('_');
         if (cut >= 0 && int.TryParse(plane.AsSpan(cut + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return "PLANE " + n.ToString(CultureInfo.InvariantCulture);
         return plane.ToUpperInvariant();

@@ -320,7 +320,8 @@ public class OverlayLayoutTests
                 var store = Zephira.Scripts.Replays.ReplayStore.Of(f.Context);
                 for (int i = 0; i < 12; i++)
                 {
-                    DateOnly? day = i % 2 == 0 ? null : new DateOnly(2027, 12, 28);
+                    // The endless course and three days: every best button in use.
+                    DateOnly? day = i % 4 == 0 ? null : new DateOnly(2027, 12, 25 + i % 4);
                     store.Save(new Zephira.Scripts.Replays.ReplayFile
                     {
                         StartedUtc = new DateTime(2027, 12, 28, 23, 58, i, DateTimeKind.Utc),
