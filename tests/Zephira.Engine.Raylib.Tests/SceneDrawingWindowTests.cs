@@ -6,7 +6,7 @@ using Zephira.Engine.Rendering;
 
 namespace Zephira.Engine.Raylib.Tests;
 
-/// <summary>What the window shows of a scene: instanced copies look like single draws, an opaque cover hides the scene without drawing it.</summary>
+/// <summary>What the window shows of a scene: instanced copies look like single draws, a lower render scale the same scene softer under a sharp overlay, an opaque cover hides the scene without drawing it.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class SceneDrawingWindowTests : IDisposable
 {
@@ -72,6 +72,36 @@ public sealed class SceneDrawingWindowTests : IDisposable
         Assert.True(differing == 0, $"{differing} of {lit} scene pixels differ when the fog is left out where it does not reach");
     }
 
+    [SkippableTheory]
+    [InlineData(Hosting.RenderScale.ThreeQuarters)]
+    [InlineData(Hosting.RenderScale.Half)]
+    public void A_lower_render_scale_shows_the_same_scene_softer_under_an_overlay_as_sharp(Hosting.RenderScale scale)
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+
+        var full = Render(minInstances: 2, out _, out _, out _, scale: Hosting.RenderScale.Full, bar: true);
+        var lower = Render(minInstances: 2, out _, out _, out _, scale: scale, bar: true);
+
+        // The overlay's bar, drawn at the window's own resolution: the same pixels, edges included.
+        int barDiffering = 0;
+        for (int y = BarTop - 2; y < BarTop + BarHeight + 2; y++)
+            for (int x = BarLeft - 2; x < BarLeft + BarWidth + 2; x++)
+            {
+                var p = full.Pixel(x, y);
+                var q = lower.Pixel(x, y);
+                if (p.R != q.R || p.G != q.G || p.B != q.B) barDiffering++;
+            }
+        Assert.Equal(0, barDiffering);
+        // The scene: the same picture the right way up, softer at the edges of its faces only.
+        var (lit, differing) = Compare(full, lower, 40);
+        var (_, softened) = Compare(full, lower, 2);
+        Assert.True(lit > 20000, $"scene pixels: {lit}");
+        Assert.True(differing < lit / 8, $"{differing} of {lit} scene pixels differ by much at {scale}");
+        Assert.True(softened > 300, $"only {softened} pixels changed at {scale}: the scene was not drawn smaller");
+    }
+
+    private const int BarLeft = 100, BarTop = 40, BarWidth = 300, BarHeight = 13;
+
     [SkippableFact]
     public void An_opaque_cover_hides_the_scene_which_is_uploaded_but_not_drawn()
     {
@@ -135,12 +165,29 @@ public sealed class SceneDrawingWindowTests : IDisposable
     private PngImage Render(int minInstances, out int drawCalls, out int allocations, bool shareVertices = true, bool fogFree = true, float fogStart = 8f) =>
         Render(minInstances, out drawCalls, out allocations, out _, shareVertices, fogFree, fogStart);
 
-    private PngImage Render(int minInstances, out int drawCalls, out int allocations, out int fogFreeGroups, bool shareVertices = true, bool fogFree = true, float fogStart = 8f)
+    private PngImage Render(int minInstances, out int drawCalls, out int allocations, out int fogFreeGroups, bool shareVertices = true, bool fogFree = true, float fogStart = 8f,
+        Hosting.RenderScale scale = Hosting.RenderScale.Full, bool bar = false)
     {
         using var log = Log.CreateSilent();
         var context = new EngineContext(new PlatformInfo(Dir, "scene-test", true), log);
-        context.Build(() => BuildScene(context, fogStart));
-        string path = Path.Combine(Dir, $"scene-{minInstances}-{shareVertices}-{fogFree}-{fogStart}.png");
+        context.Graphics.RenderScale = scale;
+        context.Build(() =>
+        {
+            BuildScene(context, fogStart);
+            if (!bar) return;
+            // A thin bar in window pixels, over the scene.
+            var root = new GameObject(context, "Canvas");
+            root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280f, 720f);
+            var strip = new GameObject(context, "Bar");
+            strip.Transform.SetParent(root.Transform, false);
+            var image = strip.AddComponent<UIImage>();
+            image.SetAnchors(Vector2.Zero);
+            image.Pivot = Vector2.Zero;
+            image.SizeDelta = new Vector2(BarWidth, BarHeight);
+            image.AnchoredPosition = new Vector2(BarLeft, BarTop);
+            image.Color = CoverColor;
+        });
+        string path = Path.Combine(Dir, $"scene-{minInstances}-{shareVertices}-{fogFree}-{fogStart}-{scale}-{bar}.png");
         using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = Dir }))
         {
             host.Scene.MinInstances = minInstances;
