@@ -1,3 +1,4 @@
+using Zephira.Scripts.Components;
 using Zephira.Scripts.Logic;
 using Zephira.Scripts.Replays;
 
@@ -55,6 +56,48 @@ public class ReplayTests
         Assert.True(playback.Exact, $"reached {playback.Gates} gates, {playback.Crystals} crystals ({playback.Ending}); recorded {replay!.Gates}, {replay.Crystals} ({replay.Ending})");
         Assert.Equal(0, again.World.PlayerProgress.TotalCrystals);
         Assert.Equal(0, again.World.PlayerProgress.BestGates);
+        Assert.Equal(0, again.Context.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_run_cut_short_flies_with_its_own_plane_and_ends_where_its_recording_does()
+    {
+        ReplayFile recorded;
+        using (var game = new FullGame())
+        {
+            game.RunUntil(() => game.World.GameState.CurrentState is EGameState.Killed or EGameState.Finished, 1200, "the end of the first run");
+            var recorder = game.Summary.GetComponent<RunRecorder>()!;
+            recorder.Store!.WaitForWrites();
+            recorded = recorder.LastSaved!.Replay;
+        }
+        // The same run as if the player had quit halfway, flown with another plane than the one chosen now.
+        int frames = recorded.FrameTimes.Count / 2;
+        var cut = new ReplayFile
+        {
+            Course = recorded.Course,
+            StartedUtc = recorded.StartedUtc,
+            Plane = "Plane_04",
+            Ending = ReplayEnding.CutShort,
+            FrameTimes = recorded.FrameTimes.GetRange(0, frames),
+            Taps = recorded.Taps.FindAll(t => t.Frame < frames),
+        };
+
+        using var again = new FullGame(pilot: false);
+        again.Host.RunSeconds(1);
+        var playback = ReplayPlayback.Start(again.Context, cut);
+        again.RunUntil(() => again.World.GameState.CurrentState == EGameState.Play, 60, "the replayed run's start");
+        PlaneVisualLoaderComponent Loader() => again.World.Plane!.GetComponentInChildren<PlaneVisualLoaderComponent>(true)!;
+        Assert.Equal("Plane_04", Loader().Current);
+
+        again.RunUntil(() => playback.Done, 600, "the end of the recording");
+        again.Host.RunSeconds(1);
+
+        // Nothing flies on past the recording: the game is back at the menu, with the player's own plane.
+        Assert.Null(ReplayPlayback.Current(again.Context));
+        Assert.Equal(EGameState.Init, again.World.GameState.CurrentState);
+        Assert.Equal(PlayerProgress.DefaultPlane, Loader().Current);
+        Assert.Equal(PlayerProgress.DefaultPlane, again.World.PlayerProgress.CurrentPlane);
+        Assert.Equal(0, again.World.PlayerProgress.TotalCrystals);
         Assert.Equal(0, again.Context.Log.ErrorCount);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Zephira.Engine;
+using Zephira.Scripts.Components;
 using Zephira.Scripts.Generator;
 using Zephira.Scripts.Logic;
+using Zephira.Scripts.Player;
 
 namespace Zephira.Scripts.Replays;
 
@@ -37,6 +39,8 @@ public sealed class ReplayPlayback : Component, IFrameStepSource
     private WorldState? m_world;
     private bool m_counting = true;
     private bool m_overrun;
+    private bool m_beginAfterLoad;
+    private PlaneVisualLoaderComponent? m_planeLoader;
 
     /// <summary>The run being flown.</summary>
     public ReplayFile Replay { get; private set; } = new();
@@ -94,6 +98,7 @@ public sealed class ReplayPlayback : Component, IFrameStepSource
     protected override void OnDestroy()
     {
         if (Engine.Time.StepSource == this) Engine.Time.StepSource = null;
+        ShowPlayersPlane();
         SetCounting(m_world, true);
         Detach();
         if (Engine.Statics.Get<ReplayPlayback>() == this) Engine.Statics.Set<ReplayPlayback>(null);
@@ -160,7 +165,12 @@ public sealed class ReplayPlayback : Component, IFrameStepSource
 
     protected override void Update()
     {
-        if (m_overrun && m_phase == Phase.Playing) Finish(ReplayEnding.CutShort);
+        if (m_overrun && m_phase == Phase.Playing)
+        {
+            Finish(ReplayEnding.CutShort);
+            LeaveCutShortRun();
+            return;
+        }
         var world = WorldState.InstanceNoCreate;
         if (world != m_world && m_phase == Phase.Playing && m_world != null)
         {
@@ -178,6 +188,11 @@ public sealed class ReplayPlayback : Component, IFrameStepSource
                 world.Stats.StatsChanged += OnStatsChanged;
                 SetCounting(world, m_phase == Phase.Ended);
             }
+            if (m_beginAfterLoad && world != null)
+            {
+                m_beginAfterLoad = false;
+                Begin();
+            }
         }
         if (m_phase != Phase.Waiting || world == null) return;
         var generator = world.Generator;
@@ -186,6 +201,37 @@ public sealed class ReplayPlayback : Component, IFrameStepSource
         if (!CourseStands(world, generator) && Time.Time - m_waitStart < MaxCourseWait) return;
         m_phase = Phase.Armed;
         Engine.Time.StepSource = this;
+        ShowRecordedPlane(world);
+    }
+
+    // The recording ran out while the run still flew (it was cut short when it was recorded, or it
+    // went its own way): nothing steers the plane past that point, so the run is left at once, back
+    // to the menu as the replay bar's MENU button does, or to the run's start again in a loop.
+    private void LeaveCutShortRun()
+    {
+        if (Loop) m_beginAfterLoad = true;
+        else Stop();
+        Engine.Scenes.LoadScene(ResetController.StartScene);
+    }
+
+    // The run flies with the plane it was recorded with, where this build has its model; the
+    // player's own choice stays as it is stored and comes back when the playback ends.
+    private void ShowRecordedPlane(WorldState world)
+    {
+        var loader = world.Plane?.GetComponentInChildren<PlaneVisualLoaderComponent>(true);
+        if (loader?.Pool == null || string.IsNullOrEmpty(Replay.Plane)) return;
+        if (!loader.Pool.PoolItems.ContainsKey(Replay.Plane)) return;
+        loader.LoadPlane(Replay.Plane);
+        m_planeLoader = loader;
+    }
+
+    private void ShowPlayersPlane()
+    {
+        var loader = m_planeLoader;
+        m_planeLoader = null;
+        var world = WorldState.InstanceNoCreate;
+        if (loader == null || loader.IsDestroyed || world == null || world.IsDestroyed) return;
+        loader.LoadPlane(world.PlayerProgress.GetCurrentPlaneID());
     }
 
     // The chain's free end is as far ahead as the generator builds: the course the plane meets stands.
