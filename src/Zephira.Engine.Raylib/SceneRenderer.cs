@@ -11,8 +11,8 @@ namespace Zephira.Engine.Raylib;
 /// fog, draws every visible mesh renderer (copies of one mesh as one instanced draw, all of a frame's
 /// instances uploaded at once), unlit materials without light, then the trails as camera-facing
 /// ribbons, alpha blended. A group that lies wholly before the fog's start, or is unlit, is drawn by the
-/// program without the fog (the same pixels for less work per pixel). Halfway through the opaque
-/// groups the commands so far go to the driver (see <see cref="FlushHalfway"/>). Opaque groups go first with blending off (a software renderer then does
+/// program without the fog (the same pixels for less work per pixel). The opaque groups can be handed to
+/// the driver in two halves (see <see cref="FlushHalfway"/>). Opaque groups go first with blending off (a software renderer then does
 /// not read the picture back for every pixel), the small meshes before the large, so that the ground
 /// drawn last is rejected by the depth test behind what stands on it; translucent groups follow, blended. Call between <c>BeginDrawing</c> and <c>EndDrawing</c>, before the overlay.
 /// When something opaque hides the whole scene, <see cref="Prepare"/> takes the place of
@@ -72,11 +72,13 @@ public sealed class SceneRenderer
 
     /// <summary>
     /// Whether the opaque pass hands its first half (by triangles) to the driver before it submits the
-    /// rest (on by default). A software renderer rasterises on threads of its own only what it has been
+    /// rest (off by default). A software renderer rasterises on threads of its own only what it has been
     /// handed; this way those threads work on the first half while the drawing thread transforms and
-    /// sorts the second, instead of both waiting for each other.
+    /// sorts the second. But each hand-over makes the renderer go over the picture's tiles once more:
+    /// with the frame capped at 60 it costs the raster threads about 1 ms a frame at 1280x720 and 3.5 ms
+    /// at 1920x1080, and the pacing held no better with it.
     /// </summary>
-    public bool FlushHalfway { get; set; } = true;
+    public bool FlushHalfway { get; set; }
 
     /// <summary>
     /// For tools that weigh the layers of a picture: when set, only the groups whose mesh it accepts are
