@@ -1,6 +1,7 @@
 using Zephira.Content;
 using Zephira.Engine;
 using Zephira.Engine.Hosting;
+using Zephira.Engine.Storage;
 using Zephira.Scripts.Replays;
 using Zephira.Scripts.Utilities;
 
@@ -42,9 +43,10 @@ public static class GameStartup
     /// <summary>
     /// Flies a recorded run: headless to its end, printing the summary and whether the run reached the
     /// recorded gates and crystals (exit code 0 when it did, 1 otherwise); in the window until the player
-    /// closes it, the game going on as usual after the run.
+    /// closes it, the game going on as usual after the run. A run whose course this game builds otherwise
+    /// is not flown: headless, one line says so, its file (<paramref name="path"/>) is kept aside, and the exit code is 1.
     /// </summary>
-    public static int PlayBack(EngineContext context, GameHost host, RunSummaryComponent summary, ReplayFile replay, bool headless)
+    public static int PlayBack(EngineContext context, GameHost host, RunSummaryComponent summary, ReplayFile replay, bool headless, string? path = null)
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(host);
@@ -61,6 +63,13 @@ public static class GameStartup
         long budget = replay.FrameTimes.Count + 60L * 60;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!playback.Done && budget-- > 0) host.Frame();
+        if (playback.OtherCourse)
+        {
+            // Kept aside as a damaged file is: it will never fly again here.
+            string? aside = path != null && File.Exists(path) ? AtomicFile.MoveAside(path) : null;
+            Console.Error.WriteLine("Zephira: the replay " + (path ?? "") + " was " + ReplayStore.OtherCourseLine + (aside != null ? "; kept aside as " + Path.GetFileName(aside) : ""));
+            return 1;
+        }
         double speed = clock.Elapsed.TotalSeconds > 0 ? context.Time.Time / clock.Elapsed.TotalSeconds : 0;
         Console.WriteLine(Summary(context, summary, host.FramesRun, speed));
         Console.WriteLine(Program.Invariant($"replay: {(playback.Exact ? "exact" : "differs")} gates={playback.Gates} crystals={playback.Crystals} ending={playback.Ending} recorded_gates={replay.Gates} recorded_crystals={replay.Crystals} recorded_ending={replay.Ending}"));

@@ -196,7 +196,7 @@ public static class Program
         using (host)
         {
             var summary = GameStartup.AttachProbe(context, options);
-            if (replay != null) return GameStartup.PlayBack(context, host, summary, replay, options.Headless);
+            if (replay != null) return GameStartup.PlayBack(context, host, summary, replay, options.Headless, options.ReplayPath);
             var limits = new RunLimits(options.Frames,
                 options.Seconds ?? (options.Headless && options.Frames == null ? DefaultHeadlessSeconds : null));
             if (!options.Headless && RuntimeFeature.IsDynamicCodeSupported) StartCodeWarmUp();

@@ -50,6 +50,9 @@ public class ReplayTests
         // Played back by another session, at another frame time, after the menu waited a while.
         using var again = new FullGame(1f / 60f, seed: 77, pilot: false);
         again.Host.RunSeconds(3);
+        // Another session builds the recorded course with the pieces the recording named.
+        Assert.Equal(8, replay!.CourseFingerprint.Length);
+        Assert.False(ReplayStore.CourseDiffers(replay, again.Generator));
         var playback = ReplayPlayback.Start(again.Context, replay!);
         again.RunUntil(() => playback.Done, 1200, "the end of the playback");
 

@@ -101,6 +101,14 @@ internal static class RunRecordsContent
         history.Next = next;
         history.PageText = page;
 
+        // Over the lines, for a run whose course this game builds otherwise.
+        var notice = Surface(panel, "Notice", OverlayStyle.Trophy, 18f, blocksTaps: true);
+        notice.Place(OverlayContent.Top, new Vector2(900f, 150f), new Vector2(0f, RowsTop + 60f));
+        Label(notice.GameObject, "Text", "This run was recorded with another version of the course;\nit cannot be flown again exactly.", OverlayStyle.SmallText, OverlayStyle.Ink)
+            .Stretch();
+        notice.GameObject.SetActive(false);
+        history.Notice = notice.GameObject;
+
         scope.CancelButton = close;
         scope.FirstSelected = history.Rows[0].Button;
         scope.LeftButton = previous;

@@ -20,7 +20,8 @@ public enum ReplayProblem
 /// <summary>
 /// The replay file format, little-endian throughout: the magic "ZRPL", the format version (16 bits),
 /// the game's version, the course's seed; then the rest of the header (mode day, start time, plane,
-/// result, the course's carried-over state and forced presets), the frame times, the taps and the path;
+/// result, the course's carried-over state and forced presets, and from version 2 on the course's
+/// fingerprint), the frame times, the taps and the path;
 /// and last a 64-bit FNV-1a checksum of every byte before it, so a damaged file is told apart.
 /// </summary>
 public static class ReplayCodec
@@ -31,15 +32,16 @@ public static class ReplayCodec
     private const int MaxCount = 2_000_000;
     private const int MaxString = 256;
 
-    /// <summary>The file's bytes.</summary>
-    public static byte[] Encode(ReplayFile replay)
+    /// <summary>The file's bytes, in the current format or in an older one this build still reads.</summary>
+    public static byte[] Encode(ReplayFile replay, int version = ReplayFile.FormatVersion)
     {
         ArgumentNullException.ThrowIfNull(replay);
+        if (version < ReplayFile.OldestReadableVersion || version > ReplayFile.FormatVersion) throw new ArgumentOutOfRangeException(nameof(version));
         using var memory = new MemoryStream(64 + replay.FrameTimes.Count * 4 + replay.Path.Count * 28);
         using (var w = new BinaryWriter(memory, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
-            w.Write((ushort)ReplayFile.FormatVersion);
+            w.Write((ushort)version);
             w.Write(Clip(replay.GameVersion));
             var course = replay.Course;
             w.Write(course.Seed);
@@ -61,6 +63,7 @@ public static class ReplayCodec
                 w.Write(course.Forced[i].SetNo);
                 w.Write(course.Forced[i].PresetId);
             }
+            if (version >= 2) w.Write(Clip(replay.CourseFingerprint));
             w.Write(replay.FrameTimes.Count);
             foreach (var t in replay.FrameTimes) w.Write(t);
             w.Write(replay.Taps.Count);
@@ -96,7 +99,7 @@ public static class ReplayCodec
         version = 0;
         if (bytes.Length < Magic.Length + 2 + 8 || !bytes[..Magic.Length].SequenceEqual(Magic)) return null;
         version = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(bytes.Slice(Magic.Length, 2));
-        if (version != ReplayFile.FormatVersion)
+        if (version < ReplayFile.OldestReadableVersion || version > ReplayFile.FormatVersion)
         {
             problem = ReplayProblem.OtherVersion;
             return null;
@@ -125,6 +128,7 @@ public static class ReplayCodec
             var forced = new GeneratorModification[r.ReadByte()];
             for (int i = 0; i < forced.Length; i++) forced[i] = new GeneratorModification { SetNo = r.ReadInt32(), PresetId = r.ReadInt32() };
             course.Forced = forced;
+            if (version >= 2) replay.CourseFingerprint = ReadString(r);
             replay.Course = course;
             int frames = Count(r);
             replay.FrameTimes = new List<float>(frames);

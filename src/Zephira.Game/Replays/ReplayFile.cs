@@ -30,8 +30,11 @@ public readonly record struct ReplayTap(int Frame, float Time);
 /// </summary>
 public sealed class ReplayFile
 {
-    /// <summary>The version of the file format this build reads and writes.</summary>
-    public const int FormatVersion = 1;
+    /// <summary>The version of the file format this build writes.</summary>
+    public const int FormatVersion = 2;
+
+    /// <summary>The oldest format version this build still reads (one that carries no course fingerprint).</summary>
+    public const int OldestReadableVersion = 1;
 
     /// <summary>Game time between two path samples.</summary>
     public const float SampleInterval = 0.05f;
@@ -52,6 +55,13 @@ public sealed class ReplayFile
 
     /// <summary>How the course began (its seed first of all).</summary>
     public CourseStart Course = new();
+
+    /// <summary>
+    /// The fingerprint of the recorded course's first pieces as the recording game built them; empty in a
+    /// file of a format that did not carry it. A game whose course content gives another fingerprint for
+    /// the same start cannot fly the run again exactly.
+    /// </summary>
+    public string CourseFingerprint = "";
 
     /// <summary>When the run started (UTC).</summary>
     public DateTime StartedUtc;

@@ -41,6 +41,7 @@ public sealed class ReplayPlayback : Component, IFrameStepSource
     private bool m_overrun;
     private bool m_beginAfterLoad;
     private PlaneVisualLoaderComponent? m_planeLoader;
+    private bool m_courseChecked;
 
     /// <summary>The run being flown.</summary>
     public ReplayFile Replay { get; private set; } = new();
@@ -59,6 +60,12 @@ public sealed class ReplayPlayback : Component, IFrameStepSource
 
     /// <summary>How the run played back ended.</summary>
     public ReplayEnding Ending { get; private set; } = ReplayEnding.CutShort;
+
+    /// <summary>
+    /// True when the playback did not start because this game builds the recorded course with other
+    /// pieces than the recording game did (see <see cref="ReplayStore.CourseDiffers"/>).
+    /// </summary>
+    public bool OtherCourse { get; private set; }
 
     /// <summary>True when the run ended with the recorded gates, crystals and ending.</summary>
     public bool Exact => Done && Gates == Replay.Gates && Crystals == Replay.Crystals && Ending == Replay.Ending;
@@ -197,6 +204,20 @@ public sealed class ReplayPlayback : Component, IFrameStepSource
         if (m_phase != Phase.Waiting || world == null) return;
         var generator = world.Generator;
         var state = world.GameState.CurrentState;
+        if (generator != null && !m_courseChecked)
+        {
+            m_courseChecked = true;
+            if (ReplayStore.CourseDiffers(Replay, generator))
+            {
+                // Flown on today's pieces it would go its own way: it is not flown at all.
+                OtherCourse = true;
+                Engine.Log.Info("a recorded run was not flown: it was " + ReplayStore.OtherCourseLine);
+                if (CourseSelection.Of(Engine).HasQueued) CourseSelection.Of(Engine).Take();
+                Loop = false;
+                Stop();
+                return;
+            }
+        }
         if (generator == null || CourseSelection.Of(Engine).HasQueued || (state != EGameState.Init && state != EGameState.Reset)) return;
         if (!CourseStands(world, generator) && Time.Time - m_waitStart < MaxCourseWait) return;
         m_phase = Phase.Armed;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zephira.Engine;
 using Zephira.Engine.Diagnostics;
 using Zephira.Engine.Storage;
+using Zephira.Scripts.Generator;
 
 namespace Zephira.Scripts.Replays;
 
@@ -144,11 +145,42 @@ public sealed class ReplayStore
         var replay = ReplayCodec.Decode(bytes, out var problem, out int version);
         if (replay != null) return replay;
         string why = problem == ReplayProblem.OtherVersion
-            ? "was written in replay format " + version.ToString(CultureInfo.InvariantCulture) + " and this version of the game reads format " + ReplayFile.FormatVersion.ToString(CultureInfo.InvariantCulture)
+            ? "was written in replay format " + version.ToString(CultureInfo.InvariantCulture) + " and this version of the game reads formats " + ReplayFile.OldestReadableVersion.ToString(CultureInfo.InvariantCulture) + " to " + ReplayFile.FormatVersion.ToString(CultureInfo.InvariantCulture)
             : "is damaged or not a replay";
         string? aside = keepAside ? AtomicFile.MoveAside(path) : null;
         message = "the replay " + path + " " + why + (aside != null ? "; kept aside as " + System.IO.Path.GetFileName(aside) : "");
         return null;
+    }
+
+    /// <summary>What a player is told of a run whose course this game no longer builds the same way.</summary>
+    public const string OtherCourseLine = "recorded with another version of the course; it cannot be flown again exactly";
+
+    /// <summary>
+    /// True when <paramref name="generator"/> builds the recorded course with other pieces than the
+    /// recording game did (its course content changed since), so the run cannot be flown again exactly.
+    /// A file that carries no fingerprint, or no generator to ask, is taken as it is.
+    /// </summary>
+    public static bool CourseDiffers(ReplayFile replay, LevelGenerator? generator)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        if (generator == null || replay.CourseFingerprint.Length == 0) return false;
+        return !string.Equals(generator.Fingerprint(replay.Course), replay.CourseFingerprint, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="entry"/> out of the store and keeps its file aside, for a run that cannot
+    /// be flown again; returns the one line that says so, which is also logged.
+    /// </summary>
+    public string SetAside(ReplayEntry entry, string why)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        ((List<ReplayEntry>)Entries).Remove(entry);
+        // A file still waiting for the worker is written first, then moved.
+        WaitForWrites();
+        string? aside = File.Exists(entry.Path) ? AtomicFile.MoveAside(entry.Path) : null;
+        string message = "the replay " + entry.Path + " was " + why + (aside != null ? "; kept aside as " + System.IO.Path.GetFileName(aside) : "");
+        m_log.Warning(message);
+        return message;
     }
 
     private List<ReplayEntry> LoadAll()

@@ -97,6 +97,7 @@ public sealed class RunRecorder : Component
         m_run = new ReplayFile
         {
             Course = course,
+            CourseFingerprint = generator.Fingerprint(course),
             StartedUtc = Engine.Clock.GetUtcNow().UtcDateTime,
             Plane = m_world.PlayerProgress.CurrentPlane,
             // Room for a few minutes of flight, so the lists seldom grow during the run.

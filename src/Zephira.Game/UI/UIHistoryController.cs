@@ -48,12 +48,19 @@ public sealed class UIHistoryController : Component
     /// <summary>The page buttons.</summary>
     public UIButton? Next;
 
+    /// <summary>A short note over the lines, shown for a while when a run cannot be flown again.</summary>
+    public GameObject? Notice;
+
+    /// <summary>Game seconds the note stays up.</summary>
+    public const float NoticeSeconds = 4f;
+
     /// <summary>What the screen hides while it is open (the menu).</summary>
     public List<GameObject> HiddenWhileOpen = new();
 
     private IReadOnlyList<ReplayEntry> m_runs = Array.Empty<ReplayEntry>();
     private IReadOnlyList<ReplayEntry> m_bests = Array.Empty<ReplayEntry>();
     private int m_page;
+    private double m_noticeUntil = double.NegativeInfinity;
 
     /// <summary>True while the screen is open.</summary>
     public bool IsOpen => Screen != null && Screen.ActiveSelf;
@@ -68,6 +75,7 @@ public sealed class UIHistoryController : Component
         m_runs = store.Latest();
         m_bests = store.BestOfEachMode();
         m_page = 0;
+        HideNotice();
         Fill();
         foreach (var go in HiddenWhileOpen) go.SetActive(false);
         if (Screen != null) Screen.SetActive(true);
@@ -104,10 +112,37 @@ public sealed class UIHistoryController : Component
         if (index < m_bests.Count) Watch(m_bests[index]);
     }
 
+    /// <summary>True while the note that a run cannot be flown again is up.</summary>
+    public bool NoticeShown => Notice != null && Notice.ActiveSelf;
+
     private void Watch(ReplayEntry entry)
     {
+        if (ReplayStore.CourseDiffers(entry.Replay, WorldState.InstanceNoCreate?.Generator))
+        {
+            // The course would come out other than it was flown: say so here, and keep the file aside.
+            var store = ReplayStore.Of(Engine);
+            store.SetAside(entry, ReplayStore.OtherCourseLine);
+            m_runs = store.Latest();
+            m_bests = store.BestOfEachMode();
+            m_page = Math.Min(m_page, Pages - 1);
+            Fill();
+            if (Notice != null) Notice.SetActive(true);
+            m_noticeUntil = Time.Time + NoticeSeconds;
+            SoundManager.PlaySound(SoundType.UIClick);
+            return;
+        }
         Hide();
         ReplayPlayback.Start(Engine, entry.Replay);
+    }
+
+    protected override void Update()
+    {
+        if (NoticeShown && Time.Time >= m_noticeUntil) HideNotice();
+    }
+
+    private void HideNotice()
+    {
+        if (Notice != null && Notice.ActiveSelf) Notice.SetActive(false);
     }
 
     private int Pages => Math.Max(1, (m_runs.Count + Math.Max(Rows.Count, 1) - 1) / Math.Max(Rows.Count, 1));

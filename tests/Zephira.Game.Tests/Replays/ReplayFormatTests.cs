@@ -24,6 +24,7 @@ public class ReplayFormatTests
             Day = day,
         },
         StartedUtc = new DateTime(2027, 1, 2, 17, minute, 5, DateTimeKind.Utc),
+        CourseFingerprint = "91e51d8f",
         Plane = "Plane_03",
         Gates = gates,
         Crystals = 456,
@@ -33,14 +34,18 @@ public class ReplayFormatTests
         Path = { new PathSample(new Vector3(1f, 2f, 3f), Quaternion.CreateFromYawPitchRoll(0.1f, 0.2f, 0.3f)) },
     };
 
-    [Fact]
-    public void A_replay_comes_back_as_it_was_written()
+    [Theory]
+    [InlineData(ReplayFile.FormatVersion)]
+    [InlineData(ReplayFile.OldestReadableVersion)]
+    public void A_replay_comes_back_as_it_was_written(int format)
     {
         var written = Sample(day: new DateOnly(2027, 1, 2));
-        var read = ReplayCodec.Decode(ReplayCodec.Encode(written), out var problem, out int version)!;
+        var read = ReplayCodec.Decode(ReplayCodec.Encode(written, format), out var problem, out int version)!;
 
         Assert.Equal(ReplayProblem.None, problem);
-        Assert.Equal(ReplayFile.FormatVersion, version);
+        Assert.Equal(format, version);
+        // The oldest format carries no fingerprint of the course.
+        Assert.Equal(format >= 2 ? written.CourseFingerprint : "", read.CourseFingerprint);
         Assert.Equal(written.GameVersion, read.GameVersion);
         Assert.Equal(written.StartedUtc, read.StartedUtc);
         Assert.Equal((written.Plane, written.Gates, written.Crystals, written.Ending), (read.Plane, read.Gates, read.Crystals, read.Ending));
@@ -96,7 +101,7 @@ public class ReplayFormatTests
 
     [Theory]
     [InlineData(false, "is damaged or not a replay")]
-    [InlineData(true, "was written in replay format 2 and this version of the game reads format 1")]
+    [InlineData(true, "was written in replay format 3 and this version of the game reads formats 1 to 2")]
     public void A_file_of_another_version_or_damaged_is_one_line_and_kept_aside_and_the_rest_load(bool otherVersion, string says)
     {
         using var folder = new TempFolder("replays");
@@ -104,7 +109,7 @@ public class ReplayFormatTests
         var store = new ReplayStore(folder.Path, log);
         store.Save(Sample(gates: 5));
         var bad = ReplayCodec.Encode(Sample());
-        if (otherVersion) bad[4] = 2;
+        if (otherVersion) bad[4] = 3;
         else bad[^1] ^= 0xFF;
         string badPath = Path.Combine(folder.Path, "run-bad" + ReplayStore.Extension);
         File.WriteAllBytes(badPath, bad);
