@@ -70,8 +70,17 @@ public class HistoryScreenTests
         game.Host.RunSeconds(UIHistoryController.NoticeSeconds + 0.5);
         Assert.False(history.NoticeShown);
         history.WatchRow(0);
-        Assert.NotNull(ReplayPlayback.Current(game.Context));
+        var playback = ReplayPlayback.Current(game.Context);
+        Assert.NotNull(playback);
         Assert.False(history.IsOpen);
+
+        // The run owns the game from its choice on, while it waits for its course too: the menu is shut.
+        var titleMenu = game.Context.Find("Overlay")!.GetComponent<UIReplayBar>()!.TitleMenu!;
+        game.Host.RunFrames(1);
+        Assert.False(titleMenu.ActiveSelf);
+        playback!.Stop();
+        game.Host.RunFrames(1);
+        Assert.True(titleMenu.ActiveSelf);
     }
 
     [Fact]

@@ -90,7 +90,7 @@ public static class OverlayContent
         result.Challenges = ChallengesScreenContent.Build(root, hud, result.ChallengesButton);
         RunRecordsContent.BuildHistory(root, result);
         RunRecordsContent.BuildBestMark(root, result);
-        RunRecordsContent.BuildReplayBar(root);
+        RunRecordsContent.BuildReplayBar(root, result);
         PauseScreen.Build(root, result);
         SaveFailureNote.Build(root);
 

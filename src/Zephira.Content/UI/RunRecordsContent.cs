@@ -185,7 +185,7 @@ internal static class RunRecordsContent
     }
 
     /// <summary>The bar at the bottom right while a run is watched again: what it is, and MENU.</summary>
-    public static void BuildReplayBar(GameObject root)
+    public static void BuildReplayBar(GameObject root, OverlayHud result)
     {
         var layer = Area(root, "ReplayBar").GameObject;
         // Behind the plane, right of the run's counters: it hides nothing of the course ahead.
@@ -204,6 +204,7 @@ internal static class RunRecordsContent
         controller.Bar = layer;
         controller.Caption = caption;
         controller.Menu = menu;
+        controller.TitleMenu = result.Menu;
         menu.OnClick.AddListener(controller.BackToMenu);
     }
 }

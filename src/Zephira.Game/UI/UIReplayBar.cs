@@ -22,6 +22,12 @@ public sealed class UIReplayBar : Component
     /// <summary>The MENU button.</summary>
     public UIButton? Menu;
 
+    /// <summary>
+    /// The title card's menu, which a watched run holds shut from its choice until it ends or MENU is
+    /// pressed: the run being played owns the game meanwhile, even while it waits for its course.
+    /// </summary>
+    public GameObject? TitleMenu;
+
     private ReplayFile? m_shown;
     private DateOnly? m_shownDay;
 
@@ -39,6 +45,7 @@ public sealed class UIReplayBar : Component
         var day = !watching && root != null && root.GameState.CurrentState == Zephira.Scripts.Logic.EGameState.Play ? root.Generator?.Course.Day : null;
         bool show = watching || day != null;
         if (Bar != null && Bar.ActiveSelf != show) Bar.SetActive(show);
+        if (TitleMenu != null && TitleMenu.ActiveSelf == watching) TitleMenu.SetActive(!watching);
         if (Menu != null && Menu.GameObject.ActiveSelf != watching)
         {
             Menu.GameObject.SetActive(watching);
