@@ -32,6 +32,8 @@ public static class GameStartup
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(options);
+        // In the window the replays are read on a worker from here on, never in a frame.
+        if (!options.Headless) ReplayStore.Of(context).LoadInBackground();
         var best = options.Autoplay && !options.Headless && options.Daily == null
             ? ReplayStore.Of(context).Best(ReplayFile.ClassicMode)
             : null;

@@ -28,6 +28,7 @@ public sealed class ReplayStore
 
     private readonly Log m_log;
     private List<ReplayEntry>? m_entries;
+    private Task<List<ReplayEntry>>? m_loading;
     private readonly Lock m_writeLock = new();
     private Task m_writes = Task.CompletedTask;
 
@@ -60,8 +61,27 @@ public sealed class ReplayStore
     /// <summary>True: files are written on a worker thread, so a frame never waits for the disk.</summary>
     public bool WriteBehind { get; set; }
 
-    /// <summary>Every replay kept, newest first.</summary>
-    public IReadOnlyList<ReplayEntry> Entries => m_entries ??= LoadAll();
+    /// <summary>Every replay kept, newest first (read on first use, or taken from <see cref="LoadInBackground"/>).</summary>
+    public IReadOnlyList<ReplayEntry> Entries => m_entries ??= TakeLoaded();
+
+    /// <summary>
+    /// Starts reading the folder's replays on a worker thread, so that the first run's end or the first
+    /// look at the history finds them read instead of reading every file in a frame; the first use of
+    /// <see cref="Entries"/> waits for the worker if it is not done yet. Does nothing once they are read.
+    /// </summary>
+    public void LoadInBackground()
+    {
+        if (m_entries != null || m_loading != null) return;
+        m_loading = Task.Run(LoadAll);
+    }
+
+    private List<ReplayEntry> TakeLoaded()
+    {
+        var loading = m_loading;
+        m_loading = null;
+        // LoadAll reports every failure in the log and never throws.
+        return loading != null ? loading.GetAwaiter().GetResult() : LoadAll();
+    }
 
     /// <summary>The newest runs, at most <see cref="LastRuns"/>, newest first.</summary>
     public IReadOnlyList<ReplayEntry> Latest()

@@ -100,9 +100,10 @@ public class ReplayFormatTests
     }
 
     [Theory]
-    [InlineData(false, "is damaged or not a replay")]
-    [InlineData(true, "was written in replay format 3 and this version of the game reads formats 1 to 2")]
-    public void A_file_of_another_version_or_damaged_is_one_line_and_kept_aside_and_the_rest_load(bool otherVersion, string says)
+    [InlineData(false, false, "is damaged or not a replay")]
+    [InlineData(true, false, "was written in replay format 3 and this version of the game reads formats 1 to 2")]
+    [InlineData(true, true, "was written in replay format 3 and this version of the game reads formats 1 to 2")]
+    public void A_file_of_another_version_or_damaged_is_one_line_and_kept_aside_and_the_rest_load(bool otherVersion, bool onWorker, string says)
     {
         using var folder = new TempFolder("replays");
         using var log = Log.CreateSilent();
@@ -117,6 +118,7 @@ public class ReplayFormatTests
         log.LineLogged += (_, text) => lines.Add(text);
 
         var reopened = new ReplayStore(folder.Path, log);
+        if (onWorker) reopened.LoadInBackground();
 
         Assert.Equal(5, reopened.Entries.Single().Replay.Gates);
         Assert.Contains(says, Assert.Single(lines));
