@@ -37,6 +37,12 @@ public static class GameStartup
         var best = options.Autoplay && !options.Headless && options.Daily == null
             ? ReplayStore.Of(context).Best(ReplayFile.ClassicMode)
             : null;
+        // A best run recorded on another version of the course would not start: the pilot flies instead.
+        if (best != null && ReplayStore.CourseDiffers(best.Replay, Zephira.Scripts.Logic.WorldState.InstanceNoCreate?.Generator))
+        {
+            context.Log.Info("the best run was recorded on another version of the course; the pilot flies the attract mode");
+            best = null;
+        }
         var summary = SessionProbe.Attach(context, options.Autoplay && best == null);
         if (best != null) ReplayPlayback.Start(context, best.Replay, loop: true);
         return summary;
