@@ -12,7 +12,7 @@ namespace Zephira.Content.UI;
 /// on either side of the plane's model in the middle, and the plane's card at the bottom (name, price
 /// with the crystal icon, buy or select). The camera closes in on the waiting plane while it is open.
 /// </summary>
-internal static class ShopScreen
+public static class ShopScreen
 {
     /// <summary>The camera while the shop is open: close in front of the plane, a little to its left and above.</summary>
     public static CameraSettings Camera() => new()
@@ -23,12 +23,40 @@ internal static class ShopScreen
         FollowSmoothTime = 6f,
     };
 
+    /// <summary>Distance of the arrows' centres from the window's middle, in reference pixels.</summary>
+    public const float ArrowOffset = 430f;
+
+    /// <summary>Size of the round arrow buttons, in reference pixels.</summary>
+    public const float ArrowSize = 130f;
+
+    /// <summary>
+    /// Farthest any plane's model reaches from its centre across the screen as it turns, in world units
+    /// (the widest wing spans about 2.5, plus the nose or tail seen at an angle).
+    /// </summary>
+    public const float ModelReach = 2.1f;
+
+    /// <summary>Window pixels kept between the model and either arrow.</summary>
+    public const float ArrowGap = 10f;
+
+    /// <summary>
+    /// The smallest camera size that keeps the turning model clear of the arrows in a window of this
+    /// size. The orthographic view shows twice the size in world units over the window's height,
+    /// while the arrows scale with the overlay; in a narrow window the view widens to fit.
+    /// </summary>
+    public static float FittedCameraSize(Vector2 window)
+    {
+        float inner = (ArrowOffset - ArrowSize * 0.5f) * PlaneClearance.Scale(window) - ArrowGap;
+        return ModelReach * MathF.Max(window.Y, 1f) / (2f * MathF.Max(inner, 1f));
+    }
+
+    /// <summary>Builds the shop's screen under <paramref name="root"/> and hands its parts to <paramref name="result"/>.</summary>
     public static void Build(GameObject root, OverlayHud result)
     {
         var scope = Screen(root, "PlanesShop", dim: false);
         var screen = scope.GameObject;
         var shop = screen.AddComponent<UIPlanesShopController>();
         shop.CamSettings = Camera();
+        shop.FitCameraSize = FittedCameraSize;
         var parts = new ShopButtons();
 
         // The title is narrow enough to keep apart from the wallet in a narrow window; its text is
@@ -46,10 +74,10 @@ internal static class ShopScreen
         parts.Close = RoundButton(screen, "CloseButton", "close", 110f);
         parts.Close.GetComponent<UIImage>()!.Place(OverlayContent.TopRight, new Vector2(110f, 110f), new Vector2(-36f, 36f));
 
-        parts.Previous = RoundButton(screen, "PreviousButton", "arrow-left", 130f);
-        parts.Previous.GetComponent<UIImage>()!.Place(OverlayContent.Middle, new Vector2(130f, 130f), new Vector2(-430f, 0f));
-        parts.Next = RoundButton(screen, "NextButton", "arrow-right", 130f);
-        parts.Next.GetComponent<UIImage>()!.Place(OverlayContent.Middle, new Vector2(130f, 130f), new Vector2(430f, 0f));
+        parts.Previous = RoundButton(screen, "PreviousButton", "arrow-left", ArrowSize);
+        parts.Previous.GetComponent<UIImage>()!.Place(OverlayContent.Middle, new Vector2(ArrowSize, ArrowSize), new Vector2(-ArrowOffset, 0f));
+        parts.Next = RoundButton(screen, "NextButton", "arrow-right", ArrowSize);
+        parts.Next.GetComponent<UIImage>()!.Place(OverlayContent.Middle, new Vector2(ArrowSize, ArrowSize), new Vector2(ArrowOffset, 0f));
 
         var card = Card(screen, "PlaneCard", new Vector2(760f, 330f));
         card.Place(OverlayContent.Bottom, card.SizeDelta, new Vector2(0f, -40f));

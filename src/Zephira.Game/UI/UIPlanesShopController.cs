@@ -17,6 +17,12 @@ public class UIPlanesShopController : Component
     /// <summary>Camera placement while the shop is open.</summary>
     public CameraSettings CamSettings = new();
 
+    /// <summary>
+    /// The camera size that keeps the model on display clear of the arrows in a window of the given size,
+    /// or nothing to keep <see cref="CamSettings"/>' own size at every window shape.
+    /// </summary>
+    public Func<Vector2, float>? FitCameraSize;
+
     /// <summary>The player's crystals.</summary>
     public UIText? CurrentCrystals;
 
@@ -39,13 +45,15 @@ public class UIPlanesShopController : Component
     public float TurnSpeed = 24f;
 
     private float m_turn;
+    private readonly CameraSettings m_fitted = new();
+    private Vector2 m_fittedWindow;
 
     /// <summary>Opens the screen on the current plane.</summary>
     public void Show()
     {
         SetCurrentCrystals();
         GameObject.SetActive(true);
-        Follow?.OverrideSettings(CamSettings);
+        FitCamera();
         m_turn = 0f;
         SetCurrentPlane();
     }
@@ -86,6 +94,7 @@ public class UIPlanesShopController : Component
 
     protected override void Update()
     {
+        if (Engine.Rendering.ScreenSize != m_fittedWindow) FitCamera();
         if (TurnSpeed == 0f) return;
         m_turn = (m_turn + TurnSpeed * Time.UnscaledDeltaTime) % 360f;
         TurnModel();
@@ -98,6 +107,15 @@ public class UIPlanesShopController : Component
     private string CurrentPlaneId => CurrentPlane?.ID ?? "";
 
     private CameraFollowingComponent? Follow => Engine.Rendering.Camera?.GetComponent<CameraFollowingComponent>();
+
+    // The shop's view, its size fitted to the window it is seen in; a change of window fits it again.
+    private void FitCamera()
+    {
+        m_fittedWindow = Engine.Rendering.ScreenSize;
+        m_fitted.Set(CamSettings);
+        if (FitCameraSize != null) m_fitted.CameraSize = MathF.Max(CamSettings.CameraSize, FitCameraSize(m_fittedWindow));
+        Follow?.OverrideSettings(m_fitted);
+    }
 
     private void Browse(IPurchasable? plane)
     {
