@@ -184,6 +184,7 @@ public static class Level01Scene
         var precache = new GameObject(ctx, "Precache").AddComponent<PrecacheSystem>();
         precache.m_camFollowing = follow;
         precache.m_ScreenOverlay = group;
+        precache.m_Title = title;
         return precache;
     }
 }

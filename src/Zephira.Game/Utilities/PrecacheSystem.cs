@@ -22,6 +22,12 @@ public sealed class PrecacheSystem : Component
     /// <summary>The full-screen cover shown while the camera is away.</summary>
     public UIGroup? m_ScreenOverlay;
 
+    /// <summary>
+    /// The game's name on the cover, switched off as the fade begins: the title card beneath carries the
+    /// name, and the two must never show at once.
+    /// </summary>
+    public GameObject? m_Title;
+
     /// <summary>How high above the parking point the camera looks down from.</summary>
     private const float ViewHeight = 50f;
 
@@ -61,6 +67,7 @@ public sealed class PrecacheSystem : Component
         if (cameraNode != null) cameraNode.SetPositionAndRotation(m_savedPosition, m_savedRotation);
         yield return null;
 
+        if (m_Title != null) m_Title.SetActive(false);
         float alpha = 1f;
         do
         {

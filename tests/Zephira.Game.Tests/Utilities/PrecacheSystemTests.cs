@@ -31,17 +31,21 @@ public sealed class PrecacheSystemTests
                 Cover = coverObject.AddComponent<UIGroup>();
                 Cover.Alpha = 0f;
                 coverObject.SetActive(false);
+                Title = new GameObject(fixture.Context, "Title");
+                Title.Transform.SetParent(coverObject.Transform, false);
 
                 var precacheObject = new GameObject(fixture.Context, "Precache");
                 var precache = precacheObject.AddComponent<PrecacheSystem>();
                 precache.m_camFollowing = Follow;
                 precache.m_ScreenOverlay = Cover;
+                precache.m_Title = Title;
             });
         }
 
         public GameFixture Fixture { get; }
         public CameraFollowingComponent Follow { get; private set; } = null!;
         public UIGroup Cover { get; private set; } = null!;
+        public GameObject Title { get; private set; } = null!;
         public Transform CameraNode => Follow.Transform;
         public bool CameraAway => Vector3.Distance(CameraNode.Position, Parking + new Vector3(0f, 50f, 0f)) < 1e-3f;
         public bool CameraHome => Vector3.Distance(CameraNode.Position, CameraOffset) < 1e-3f;
@@ -50,11 +54,11 @@ public sealed class PrecacheSystemTests
         public FrameView Frame()
         {
             Fixture.Host.RunFrames(1);
-            return new FrameView(Cover.Alpha, Cover.GameObject.ActiveSelf, CameraAway, CameraHome, Follow.Enabled);
+            return new FrameView(Cover.Alpha, Cover.GameObject.ActiveSelf, CameraAway, CameraHome, Follow.Enabled, Title.ActiveSelf);
         }
     }
 
-    private readonly record struct FrameView(float Alpha, bool CoverActive, bool CameraAway, bool CameraHome, bool Following);
+    private readonly record struct FrameView(float Alpha, bool CoverActive, bool CameraAway, bool CameraHome, bool Following, bool TitleShown);
 
     private static List<FrameView> RunToEnd(PrecacheRig rig, int maxFrames)
     {
@@ -105,6 +109,9 @@ public sealed class PrecacheSystemTests
         for (int i = 0; i < firstFade; i++) Assert.Equal(1f, frames[i].Alpha);
         Assert.True(frames[firstFade - 1].CameraHome, "the camera must be back in the frame before the cover starts to fade");
         Assert.False(frames[firstFade - 1].CameraAway);
+
+        // The cover's own title shows while the cover hides the title card, and never once the card shows through.
+        for (int i = 0; i < frames.Count; i++) Assert.Equal(frames[i].Alpha >= 1f, frames[i].TitleShown);
     }
 
     [Theory]
