@@ -13,6 +13,7 @@ public sealed class AnimationState
         Clip = clip;
         Name = name;
         WrapMode = clip.WrapMode;
+        Binding.Reserve(clip);
     }
 
     public AnimationClip Clip { get; }

@@ -54,6 +54,25 @@ internal sealed class ClipBinding
         }
     }
 
+    /// <summary>
+    /// Makes room for the clip's tracks and targets as it is now, so that binding it when it first plays
+    /// (a hint shown in flight) allocates nothing; tracks added later still get room when bound.
+    /// </summary>
+    public void Reserve(AnimationClip clip)
+    {
+        var tracks = clip.Tracks;
+        if (m_tracks.Length < tracks.Count) m_tracks = new Track[tracks.Count];
+        int paths = 0;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            bool seen = false;
+            for (int j = 0; j < i && !seen; j++) seen = string.Equals(tracks[j].Path, tracks[i].Path, StringComparison.Ordinal);
+            if (!seen) paths++;
+        }
+        if (m_targets.Length < paths) Array.Resize(ref m_targets, paths);
+        for (int i = 0; i < m_targets.Length; i++) m_targets[i] ??= new Target();
+    }
+
     /// <summary>Finds every track's target under <paramref name="root"/>; tracks without one are skipped.</summary>
     public void Resolve(Transform root, AnimationClip clip, Log log)
     {

@@ -6,13 +6,17 @@ namespace Zephira.Engine;
 /// </summary>
 internal sealed class Lifecycle
 {
+    private const int PendingStartRoom = 256;
+    private const int StepListRoom = 64;
     private static readonly Comparison<Component> ByOrder = static (a, b) => a.OrderKey.CompareTo(b.OrderKey);
 
     private readonly EngineContext m_ctx;
     private readonly List<GameObject> m_objects = new();
     private List<Component> m_pendingAwake = new();
-    private List<Component> m_pendingStart = new();
-    private List<Component> m_pendingStartSpare = new();
+    // The two swap every frame, so each keeps room for the most components that start in one frame:
+    // a course piece placed for the first time starts all its components in flight.
+    private List<Component> m_pendingStart = new(PendingStartRoom);
+    private List<Component> m_pendingStartSpare = new(PendingStartRoom);
     private readonly List<Component> m_updates = new();
     private readonly List<Component> m_lateUpdates = new();
     private readonly List<Component> m_queuedUpdates = new();
@@ -51,6 +55,16 @@ internal sealed class Lifecycle
             foreach (var c in batch)
                 if (!c.Awoken && !c.IsDestroyedInternal && c.GameObject.ActiveInHierarchy) RunAwake(c);
         }
+        // Objects built hidden (a hint over a gate, a badge of the score card) join the step lists when
+        // they first show, in flight: the lists keep room for them from the build on.
+        KeepRoom(m_updates, m_queuedUpdates.Count);
+        KeepRoom(m_lateUpdates, m_queuedLateUpdates.Count);
+    }
+
+    private static void KeepRoom(List<Component> steps, int queued)
+    {
+        int needed = steps.Count + queued;
+        steps.EnsureCapacity(needed + Math.Max(StepListRoom, needed / 4));
     }
 
     public void BeginPrototype() => m_prototypeDepth++;

@@ -14,11 +14,14 @@ public sealed class PhysicsWorld
     private readonly List<Collider> m_triggers = new();
     private readonly List<Collider> m_bodyColliders = new();
     private readonly List<Rigidbody> m_bodies = new();
-    private readonly HashSet<long> m_contacts = new();
-    private readonly HashSet<long> m_stillTouching = new();
+    // Sized for far more contacts than a course has at once (a row of crystals, a gate and its
+    // volumes): none of the step's sets and lists grows when the plane first meets a crowded piece.
+    private const int ContactRoom = 64;
+    private readonly HashSet<long> m_contacts = new(ContactRoom);
+    private readonly HashSet<long> m_stillTouching = new(ContactRoom);
     private readonly Dictionary<Collider, Vector3> m_previous = new();
-    private readonly List<(Collider Trigger, Collider Body)> m_enters = new();
-    private readonly List<Component> m_receivers = new();
+    private readonly List<(Collider Trigger, Collider Body)> m_enters = new(ContactRoom);
+    private readonly List<Component> m_receivers = new(16);
     private readonly List<Collider> m_stale = new();
     private Vector4[] m_triggerBounds = new Vector4[64];
     private readonly List<long> m_scratchKeys = new();
@@ -43,6 +46,9 @@ public sealed class PhysicsWorld
                 c.TriggerSlot = m_triggers.Count;
                 m_triggers.Add(c);
                 if (m_triggerBounds.Length < m_triggers.Count) Array.Resize(ref m_triggerBounds, m_triggers.Count * 2);
+                // Each trigger is stale at most once per step: room for all of them, so placing a
+                // course piece full of triggers for the first time does not grow the list in flight.
+                if (m_stale.Capacity < m_triggers.Count) m_stale.Capacity = m_triggerBounds.Length;
                 c.BoundsStale = false;
                 RefreshBounds(c);
             }

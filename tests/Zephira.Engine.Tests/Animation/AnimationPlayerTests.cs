@@ -302,6 +302,29 @@ public class AnimationPlayerTests
     }
 
     [Fact]
+    public void A_clip_played_for_the_first_time_allocates_nothing()
+    {
+        // A hint built hidden plays its clip for the first time in flight, copy after copy.
+        static AnimationClip Breath() => Slide("Breath", AnimationWrapMode.Loop)
+            .AddTrack("Body", AnimatedProperty.ScaleX, AnimationCurve.Linear(0f, 1f, 1f, 2f))
+            .AddTrack("Body/Wing", AnimatedProperty.RotationZ, AnimationCurve.Linear(0f, 0f, 1f, 90f))
+            .AddTrack("Body/Wing", AnimatedProperty.ScaleY, AnimationCurve.Linear(0f, 1f, 1f, 2f));
+        using var warm = new AnimationFixture();
+        warm.Player.AddClip(Breath());
+        warm.Player.Play("Breath");
+        using var f = new AnimationFixture();
+        f.Player.AddClip(Breath());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Player.Play("Breath");
+        f.Player.Advance(0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(1.5f, f.Body.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void Steady_playback_with_events_does_not_allocate()
     {
         using var f = new AnimationFixture();

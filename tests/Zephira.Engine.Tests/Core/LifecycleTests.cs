@@ -292,6 +292,54 @@ public class LifecycleTests
         Assert.Equal(1, f.Log.ErrorCount);
     }
 
+    private sealed class Spinner : Component
+    {
+        public int Updates;
+        public bool StartsOff;
+
+        protected internal override void Awake() => Enabled = !StartsOff;
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void Components_that_first_run_in_play_join_the_frame_without_allocating()
+    {
+        // As a course does: copies built up front, some of their parts built hidden (a hint over a
+        // gate) or switched off (a crystal's spin), all of them first shown in one frame of flight.
+        using var f = new GameFixture(developmentBuild: false);
+        var hidden = new List<GameObject>();
+        var off = new List<Spinner>();
+        f.Context.Build(() =>
+        {
+            for (int i = 0; i < 100; i++) f.Make("Shown").AddComponent<Spinner>();
+            for (int i = 0; i < 40; i++)
+            {
+                var h = f.Make("Hidden");
+                h.AddComponent<Spinner>();
+                h.SetActive(false);
+                hidden.Add(h);
+            }
+            for (int i = 0; i < 150; i++)
+            {
+                var s = f.Make("Off").AddComponent<Spinner>();
+                s.StartsOff = true;
+                off.Add(s);
+            }
+        });
+        f.Host.RunFrames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var h in hidden) h.SetActive(true);
+        foreach (var s in off) s.Enabled = true;
+        f.Host.RunFrames(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(off, s => Assert.Equal(2, s.Updates));
+        Assert.All(hidden, h => Assert.Equal(2, h.GetComponent<Spinner>()!.Updates));
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
