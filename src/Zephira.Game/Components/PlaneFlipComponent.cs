@@ -12,8 +12,6 @@ namespace Zephira.Scripts.Components;
 /// </summary>
 public class PlaneFlipComponent : Component, IResetInterface, IActivationInterface
 {
-    private static readonly FlipStateChangedDelegate IgnoreFlipState = static _ => { };
-
     /// <summary>Degrees from the end of a turn within which the plane counts as being in the new orientation.</summary>
     public float AcceptanceMargin = 0.15f;
 
@@ -62,12 +60,13 @@ public class PlaneFlipComponent : Component, IResetInterface, IActivationInterfa
     /// <summary>The current orientation.</summary>
     public FlipState State { get; private set; } = FlipState.Front;
 
-    /// <summary>Raised with every new state; all subscriptions are dropped on <see cref="Reset"/>.</summary>
-    public event FlipStateChangedDelegate FlipStateChanged;
+    private readonly FlipStateListeners m_flipStateChanged = new();
 
-    public PlaneFlipComponent()
+    /// <summary>Raised with every new state; all subscriptions are dropped on <see cref="Reset"/>.</summary>
+    public event FlipStateChangedDelegate FlipStateChanged
     {
-        FlipStateChanged = IgnoreFlipState;
+        add => m_flipStateChanged.Add(value);
+        remove => m_flipStateChanged.Remove(value);
     }
 
     protected override void Awake() => Reset();
@@ -100,7 +99,7 @@ public class PlaneFlipComponent : Component, IResetInterface, IActivationInterfa
             SoundManager.PlaySound(SoundType.PlaneFlip);
         }
 
-        FlipStateChanged(State);
+        m_flipStateChanged.Raise(State);
         Enabled = true;
     }
 
@@ -132,7 +131,7 @@ public class PlaneFlipComponent : Component, IResetInterface, IActivationInterfa
         RotationValue = TargetRotation;
         if (State == FlipState.Roll) WorldState.Instance.Stats.NotifyBarrelRoll();
         State = NextState;
-        FlipStateChanged(State);
+        m_flipStateChanged.Raise(State);
         Enabled = false;
     }
 
@@ -143,7 +142,7 @@ public class PlaneFlipComponent : Component, IResetInterface, IActivationInterfa
         State = FlipState.Front;
         if (FlipTransform != null) FlipTransform.LocalRotation = Mathf.Euler(FrontRotation);
         RotationValue = FrontRotation.Z;
-        FlipStateChanged = IgnoreFlipState;
+        m_flipStateChanged.Clear();
         Enabled = false;
     }
 

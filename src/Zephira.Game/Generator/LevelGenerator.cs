@@ -137,6 +137,9 @@ public class LevelGenerator : Component
 
     protected override void Start()
     {
+        // Every copy the pool made can come onto the course: room for all of them up front, so looking
+        // up a copy's gate the first time it is placed never grows the table in flight.
+        if (Pool != null) m_gateOfPiece.EnsureCapacity(Pool.CopyCount);
         var root = WorldState.Instance;
         root.Generator = this;
         m_stateListener.Listen(root.GameState, OnStateChanged, StateAnnouncement.Pre);

@@ -18,6 +18,9 @@ public class PoolManager : Component
     /// <summary>The idle copies per key; a borrowed copy is in no list. Read it, never change it.</summary>
     public readonly Dictionary<string, List<IPooledItem>> PoolItems = new(StringComparer.Ordinal);
 
+    /// <summary>How many copies the pool made, lent or idle.</summary>
+    public int CopyCount { get; private set; }
+
     /// <summary>The world point at which idle copies are parked.</summary>
     public readonly Vector3 PoolRoot = new(-1000f, -1000f, -1000f);
 
@@ -67,6 +70,7 @@ public class PoolManager : Component
             if (item != null) list.Add(item);
         }
         PoolItems.Add(id, list);
+        CopyCount += list.Count;
         return true;
     }
 

@@ -30,6 +30,9 @@ public class FlipBackTutorialTrigger : Component
 
     private GameState? m_gameState;
     private PlaneFlipComponent? m_flip;
+    private readonly FlipStateChangedDelegate m_onFlipStateChanged;
+
+    public FlipBackTutorialTrigger() => m_onFlipStateChanged = OnFlipStateChanged;
 
     /// <summary>Passes counted so far, as stored.</summary>
     public int PassCount => Engine.Prefs.GetInt(m_tutorialKey, 0);
@@ -66,7 +69,7 @@ public class FlipBackTutorialTrigger : Component
         var flip = other.GameObject.GetComponent<PlaneFlipComponent>();
         if (flip == null || flip.IsStateValid(FlipState.Front)) return;
         m_flip = flip;
-        flip.FlipStateChanged += OnFlipStateChanged;
+        flip.FlipStateChanged += m_onFlipStateChanged;
         SetHintVisible(true);
         DefaultClip.Play(m_animation);
     }
@@ -92,7 +95,7 @@ public class FlipBackTutorialTrigger : Component
 
     private void StopListening()
     {
-        if (m_flip != null) m_flip.FlipStateChanged -= OnFlipStateChanged;
+        if (m_flip != null) m_flip.FlipStateChanged -= m_onFlipStateChanged;
         m_flip = null;
     }
 

@@ -43,6 +43,9 @@ public class TutorialTrigger : Component
 
     private readonly GameStateListener m_stateListener = new();
     private bool m_loaded;
+    private readonly FlipStateChangedDelegate m_onFlipStateChanged;
+
+    public TutorialTrigger() => m_onFlipStateChanged = OnFlipStateChanged;
 
     /// <summary>True while the tutorial is not complete.</summary>
     public bool ShouldPlayTutorial() => m_passCount < m_requiredPasses;
@@ -81,7 +84,7 @@ public class TutorialTrigger : Component
         if (m_passCount >= m_requiredPasses) return;
         var flip = other.GameObject.GetComponent<PlaneFlipComponent>();
         if (flip == null) return;
-        flip.FlipStateChanged += OnFlipStateChanged;
+        flip.FlipStateChanged += m_onFlipStateChanged;
         if (flip.IsStateValid(m_requiredState))
         {
             SetHintVisible(false);

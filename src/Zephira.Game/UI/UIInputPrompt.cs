@@ -17,10 +17,26 @@ public class UIInputPrompt : Component
     public InputAction Action;
 
     /// <summary>The text after the control: "TO FLIP".</summary>
-    public string Rest = "";
+    public string Rest
+    {
+        get => m_rest;
+        set
+        {
+            m_rest = value ?? "";
+            BuildWordLines();
+        }
+    }
 
     /// <summary>The text after the word of the mouse or a touch, when it differs from <see cref="Rest"/>.</summary>
-    public string? PointerRest;
+    public string? PointerRest
+    {
+        get => m_pointerRest;
+        set
+        {
+            m_pointerRest = value;
+            BuildWordLines();
+        }
+    }
 
     /// <summary>The line's text.</summary>
     public UIText? Text;
@@ -47,8 +63,10 @@ public class UIInputPrompt : Component
 
     private InputDevice m_device = InputDevice.None;
     private int m_revision = -1;
-    private string? m_clickLine;
-    private string? m_tapLine;
+    private string m_rest = "";
+    private string? m_pointerRest;
+    private string m_clickLine = InputPrompts.Click + " ";
+    private string m_tapLine = InputPrompts.Tap + " ";
 
     /// <summary>What the line shows now.</summary>
     public PromptGlyph Shown { get; private set; }
@@ -112,11 +130,14 @@ public class UIInputPrompt : Component
     // a font that sets the line a little wider than measured.
     private static float Room(float measured) => measured * 1.15f + 12f;
 
-    // Built once per word: the lines do not change while the game runs.
-    private string WordLine(string wordText)
+    // The lines with the word are built when the text is set, as the hint is built: a hint on a pooled
+    // course piece first shows in flight, and showing it then builds no string.
+    private void BuildWordLines()
     {
-        string rest = PointerRest ?? Rest;
-        if (wordText == InputPrompts.Tap) return m_tapLine ??= InputPrompts.Tap + " " + rest;
-        return m_clickLine ??= InputPrompts.Click + " " + rest;
+        string rest = m_pointerRest ?? m_rest;
+        m_tapLine = InputPrompts.Tap + " " + rest;
+        m_clickLine = InputPrompts.Click + " " + rest;
     }
+
+    private string WordLine(string wordText) => wordText == InputPrompts.Tap ? m_tapLine : m_clickLine;
 }

@@ -13,7 +13,8 @@ namespace Zephira.Scripts.Utilities;
 /// </summary>
 public sealed class AutoPilot : Component
 {
-    private readonly List<GateComponent> m_gates = new();
+    // Room for every gate a course's pool holds: the first scan comes in flight.
+    private readonly List<GateComponent> m_gates = new(256);
     private int m_objectCountAtScan = -1;
     private WorldState? m_worldAtScan;
     private double m_waitingSince = -1;

@@ -239,6 +239,58 @@ public class PlaneFlipComponentTests
     }
 
     [Fact]
+    public void ListenersHearEachStateInTheOrderTheyCameAndOneThatLeavesMidwayDoesNotCutOffTheOthers()
+    {
+        using var f = new GameFixture();
+        var flip = BuildFlip(f, 100f);
+        var heard = new List<string>();
+        FlipStateChangedDelegate first = s => heard.Add("first " + s);
+        FlipStateChangedDelegate? leaving = null;
+        leaving = s =>
+        {
+            heard.Add("leaving " + s);
+            flip.FlipStateChanged -= leaving!;
+        };
+        FlipStateChangedDelegate last = s => heard.Add("last " + s);
+        flip.FlipStateChanged += first;
+        flip.FlipStateChanged += leaving;
+        flip.FlipStateChanged += last;
+        flip.FlipStateChanged -= (FlipStateChangedDelegate)(_ => { });
+
+        flip.Flip();
+        flip.FlipStateChanged -= first;
+        f.Host.RunSeconds(3);
+
+        Assert.Equal(new[] { "first Turning", "leaving Turning", "last Turning", "last Back" }, heard);
+    }
+
+    [Fact]
+    public void ListeningAgainWithAKeptHandlerAllocatesNothing()
+    {
+        // A tutorial hint starts and stops listening in flight, beside a listener that stays.
+        using var f = new GameFixture();
+        var flip = BuildFlip(f, 100f);
+        int calls = 0;
+        FlipStateChangedDelegate staying = _ => calls++;
+        FlipStateChangedDelegate hint = _ => calls++;
+        flip.FlipStateChanged += staying;
+
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                flip.FlipStateChanged += hint;
+                flip.Flip();
+                f.Host.RunFrames(120);
+                flip.FlipStateChanged -= hint;
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.True(calls >= 400);
+    }
+
+    [Fact]
     public void DeactivateFreezesAMoveAndActivateContinuesIt()
     {
         using var f = new GameFixture();
