@@ -20,6 +20,12 @@ public sealed class RunRecorder : Component
     private int m_gates;
     private int m_crystals;
 
+    // What a run appends as it is flown goes into buffers kept for the session, made once with room for
+    // ten minutes of flight at 60 frames a second; the run's file gets lists of their own size when it ends.
+    private readonly RecordingBuffer<float> m_frameTimes = new(4096, 10 * 60 * 60);
+    private readonly RecordingBuffer<ReplayTap> m_taps = new(1024, 4096);
+    private readonly RecordingBuffer<PathSample> m_path = new(1024, (int)(10 * 60 / ReplayFile.SampleInterval));
+
     /// <summary>Where the runs go; the session's store unless set.</summary>
     public ReplayStore? Store;
 
@@ -51,7 +57,7 @@ public sealed class RunRecorder : Component
             m_controller = m_world.Plane?.GetComponent<PlayerController>();
             if (m_controller != null) m_controller.Tapped += OnTapped;
         }
-        if (m_run != null && Time.FrameCount != m_startFrame && Time.DeltaTime > 0f) m_run.FrameTimes.Add((float)Time.RealDeltaTime);
+        if (m_run != null && Time.FrameCount != m_startFrame && Time.DeltaTime > 0f) m_frameTimes.Add((float)Time.RealDeltaTime);
     }
 
     protected override void LateUpdate()
@@ -59,7 +65,7 @@ public sealed class RunRecorder : Component
         if (m_run == null || m_world?.Plane == null) return;
         if (Time.Time - m_startTime + 1e-9 < m_nextSample) return;
         var t = m_world.Plane.Transform;
-        m_run.Path.Add(new PathSample(t.Position, t.Rotation));
+        m_path.Add(new PathSample(t.Position, t.Rotation));
         m_nextSample += ReplayFile.SampleInterval;
     }
 
@@ -100,12 +106,11 @@ public sealed class RunRecorder : Component
             CourseFingerprint = generator.Fingerprint(course),
             StartedUtc = Engine.Clock.GetUtcNow().UtcDateTime,
             Plane = m_world.PlayerProgress.CurrentPlane,
-            // Room for a few minutes of flight, so the lists seldom grow during the run.
-            FrameTimes = new List<float>(1 << 15),
-            Taps = new List<ReplayTap>(1024),
-            Path = new List<PathSample>(1 << 13),
         };
-        m_run.FrameTimes.Add((float)Time.RealDeltaTime);
+        m_frameTimes.Clear();
+        m_taps.Clear();
+        m_path.Clear();
+        m_frameTimes.Add((float)Time.RealDeltaTime);
         m_startFrame = Time.FrameCount;
         m_startTime = Time.Time;
         m_nextSample = 0;
@@ -117,7 +122,7 @@ public sealed class RunRecorder : Component
     private void OnTapped()
     {
         if (m_run == null) return;
-        m_run.Taps.Add(new ReplayTap(m_run.FrameTimes.Count - 1, (float)(Time.Time - m_startTime)));
+        m_taps.Add(new ReplayTap(m_frameTimes.Count - 1, (float)(Time.Time - m_startTime)));
     }
 
     private void OnStatsChanged(int gates, int crystals)
@@ -132,6 +137,9 @@ public sealed class RunRecorder : Component
         var run = m_run;
         m_run = null;
         if (run == null) return;
+        run.FrameTimes = m_frameTimes.ToList();
+        run.Taps = m_taps.ToList();
+        run.Path = m_path.ToList();
         run.Gates = m_gates;
         run.Crystals = m_crystals;
         run.Ending = ending;
