@@ -30,6 +30,51 @@ internal static partial class CpuClock
         return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 
+    /// <summary>
+    /// Processor time of the software renderer's own threads (named <c>llvmpipe-N</c>), in
+    /// milliseconds, read from the kernel's per-thread run times (nanoseconds); -1 where those cannot
+    /// be read or no such thread runs (another driver, another system). Threads that ended are not counted.
+    /// </summary>
+    public static double RasterThreadsMs()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        double total = 0;
+        bool any = false;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                string name;
+                string run;
+                try
+                {
+                    name = File.ReadAllText(Path.Combine(task, "comm")).Trim();
+                    if (!name.StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
+                    run = File.ReadAllText(Path.Combine(task, "schedstat"));
+                }
+                catch (IOException)
+                {
+                    continue; // the thread ended meanwhile
+                }
+                int space = run.IndexOf(' ', StringComparison.Ordinal);
+                if (space > 0 && long.TryParse(run.AsSpan(0, space), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long ns))
+                {
+                    total += ns / 1e6;
+                    any = true;
+                }
+            }
+        }
+        catch (IOException)
+        {
+            return -1;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return -1;
+        }
+        return any ? total : -1;
+    }
+
     /// <summary>Processor time of the whole process, every thread, in milliseconds.</summary>
     public static double ProcessMs()
     {

@@ -31,11 +31,11 @@ internal static class PixelLayersBench
         Console.WriteLine(Inv($"  floor (clear, one quad over the window): {floor.Thread:F2} / {floor.Raster:F2} ms"));
         var names = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var all = Play(w, h, seconds, null, names);
-        Console.WriteLine(Inv($"  whole picture: {all.ThreadCpuMs:F2} / {all.RasterCpuMs:F2} ms ({all.Fps:F1} fps)"));
+        Console.WriteLine(Inv($"  whole picture: {all.ThreadCpuMs:F2} / {all.RasterCpuMs:F2} ms ({all.Fps:F1} fps); in flight {all.FlightThreadCpuMs:F2} / {all.FlightRasterCpuMs:F2} ms"));
         foreach (var layer in Layers)
         {
             var r = Play(w, h, seconds, layer, null);
-            Console.WriteLine(Inv($"  without {layer,-12} {r.ThreadCpuMs:F2} / {r.RasterCpuMs:F2} ms: the layer weighs {all.RasterCpuMs - r.RasterCpuMs,6:F2} ms of raster time"));
+            Console.WriteLine(Inv($"  without {layer,-12} {r.ThreadCpuMs:F2} / {r.RasterCpuMs:F2} ms: the layer weighs {all.RasterCpuMs - r.RasterCpuMs,6:F2} ms of raster time; in flight {r.FlightRasterCpuMs:F2} ms, the layer {all.FlightRasterCpuMs - r.FlightRasterCpuMs,6:F2} ms"));
         }
         Console.Write("  meshes by layer:");
         foreach (var kv in names) Console.Write(" " + kv.Key + "=" + kv.Value);
@@ -76,21 +76,24 @@ internal static class PixelLayersBench
 
     private static (double Thread, double Raster) Floor(int w, int h, int frames)
     {
-        double thread0 = 0, process0 = 0, thread = 0, process = 0;
+        double thread0 = 0, process0 = 0, thread = 0, process = 0, raster0 = -1, raster = -1;
         BareLoopBenchmark.FillOnce(w, h, frames, 60, start =>
         {
             if (start)
             {
                 thread0 = CpuClock.ThreadMs();
                 process0 = CpuClock.ProcessMs();
+                raster0 = CpuClock.RasterThreadsMs();
             }
             else
             {
                 thread = CpuClock.ThreadMs() - thread0;
                 process = CpuClock.ProcessMs() - process0;
+                double end = CpuClock.RasterThreadsMs();
+                raster = raster0 >= 0 && end >= 0 ? end - raster0 : -1;
             }
         });
-        return (thread / frames, (process - thread) / frames);
+        return (thread / frames, (raster >= 0 ? raster : process - thread) / frames);
     }
 
     private static string Inv(FormattableString f) => f.ToString(CultureInfo.InvariantCulture);

@@ -50,6 +50,15 @@ internal static class PlayBench
 
         /// <summary>Processor time per frame on the process's other threads (the driver's raster threads).</summary>
         public double RasterCpuMs { get; init; }
+
+        /// <summary>Processor time per frame on the driver's raster threads in the frames of flight (NaN: none, or not known here).</summary>
+        public double FlightRasterCpuMs { get; init; }
+
+        /// <summary>Processor time per frame on the game's thread in the frames of flight.</summary>
+        public double FlightThreadCpuMs { get; init; }
+
+        /// <summary>Frames of flight the two figures above are taken over.</summary>
+        public int FlightFrames { get; init; }
     }
 
     public static int Run(string[] args)
@@ -178,8 +187,10 @@ internal static class PlayBench
         int n = 0;
         bool wasFlying = false;
         clock.Restart();
-        double threadCpu0 = CpuClock.ThreadMs(), processCpu0 = CpuClock.ProcessMs(), busyCpu0 = busy.CpuMs();
+        double threadCpu0 = CpuClock.ThreadMs(), processCpu0 = CpuClock.ProcessMs(), busyCpu0 = busy.CpuMs(), raster0 = CpuClock.RasterThreadsMs();
         double scaleSum = 0;
+        double flightRaster0 = 0, flightThread0 = 0, flightRaster = 0, flightThread = 0;
+        long flightFrom = -1, flightFrames = 0;
         int scaleChanges0 = desktop!.Governor.Changes;
         long previous = 0;
         long drawnSum = 0, trianglesSum = 0;
@@ -250,6 +261,24 @@ internal static class PlayBench
                     steadyFrames++;
                 }
             }
+            // Processor time in flight, taken where flight starts and ends (the threads are read only then).
+            if (isFlying != wasFlying)
+            {
+                double rasterNow = CpuClock.RasterThreadsMs(), threadNow = CpuClock.ThreadMs();
+                if (isFlying)
+                {
+                    flightRaster0 = rasterNow;
+                    flightThread0 = threadNow;
+                    flightFrom = frame;
+                }
+                else if (flightFrom >= 0)
+                {
+                    flightRaster += rasterNow - flightRaster0;
+                    flightThread += threadNow - flightThread0;
+                    flightFrames += frame - flightFrom;
+                    flightFrom = -1;
+                }
+            }
             wasFlying = isFlying;
             if (previous == 0)
             {
@@ -277,6 +306,16 @@ internal static class PlayBench
         long others = othersFrom < 0 ? 0 : GC.GetTotalAllocatedBytes(true) - othersFrom - (GC.GetAllocatedBytesForCurrentThread() - threadFrom);
         // The busy threads are the benchmark's, not the game's: their time is taken out of the others'.
         double threadCpu = CpuClock.ThreadMs() - threadCpu0, processCpu = CpuClock.ProcessMs() - processCpu0 - (busy.CpuMs() - busyCpu0);
+        if (flightFrom >= 0)
+        {
+            flightRaster += CpuClock.RasterThreadsMs() - flightRaster0;
+            flightThread += CpuClock.ThreadMs() - flightThread0;
+            flightFrames += frame - flightFrom;
+        }
+        // The raster threads' own run times where the kernel gives them per thread; else every other thread's.
+        double raster1 = CpuClock.RasterThreadsMs();
+        double rasterCpu = raster0 >= 0 && raster1 >= 0 ? raster1 - raster0 : processCpu - threadCpu;
+        double othersCpu = processCpu - threadCpu - (raster0 >= 0 && raster1 >= 0 ? rasterCpu : 0);
         if (followed != null) followed.StateChanged -= OnState;
         int drawn = desktop!.Scene.Plan.DrawnCount;
 
@@ -293,7 +332,10 @@ internal static class PlayBench
             steadyFrames > 0 ? (double)steadyBytes / steadyFrames : double.NaN, drawn)
         {
             ThreadCpuMs = threadCpu / Math.Max(n, 1),
-            RasterCpuMs = (processCpu - threadCpu) / Math.Max(n, 1),
+            RasterCpuMs = rasterCpu / Math.Max(n, 1),
+            FlightRasterCpuMs = flightFrames > 0 && raster0 >= 0 ? flightRaster / flightFrames : double.NaN,
+            FlightThreadCpuMs = flightFrames > 0 ? flightThread / flightFrames : double.NaN,
+            FlightFrames = (int)flightFrames,
         };
         if (o.Quiet) return r;
 
@@ -304,7 +346,9 @@ internal static class PlayBench
         Console.WriteLine(Inv($"  renderers drawn in the last frame {drawn}, mesh draw calls {desktop.Scene.DrawCalls} ({desktop.Scene.FogFreeGroups} groups without the fog); per frame on average {(double)drawnSum / Math.Max(n, 1):F0} renderers, {(double)trianglesSum / Math.Max(n, 1):F0} triangles"));
         Console.WriteLine(Inv($"  fps {r.Fps:F2}; frame period median {r.MedianMs:F2} ms, p95 {r.P95Ms:F2}, p99 {r.P99Ms:F2}, worst {r.WorstMs:F1}; over 17.5 ms: {over17} ({100.0 * over17 / Math.Max(n, 1):F1} %); over {StallMs} ms: {stalls}"));
         Console.WriteLine(Inv($"  render scale {o.Scale}: the scene drawn at {100 * scaleSum / Math.Max(n, 1):F0} % of each side on average, {desktop.Governor.Changes - scaleChanges0} changes, {100 * ctx.Graphics.SceneScale:F0} % at the end; {o.BusyThreads} busy threads beside the game"));
-        Console.WriteLine(Inv($"  processor time per frame: {threadCpu / Math.Max(n, 1):F2} ms on the game's thread, {(processCpu - threadCpu) / Math.Max(n, 1):F2} ms on the others (the driver's raster threads)"));
+        Console.WriteLine(Inv($"  processor time per frame: {threadCpu / Math.Max(n, 1):F2} ms on the game's thread, {rasterCpu / Math.Max(n, 1):F2} ms on the driver's raster threads, {othersCpu / Math.Max(n, 1):F2} ms on the process's other threads"));
+        if (r.FlightFrames > 0)
+            Console.WriteLine(Inv($"  in flight ({r.FlightFrames} frames): {r.FlightThreadCpuMs:F2} ms on the game's thread, {r.FlightRasterCpuMs:F2} ms on the raster threads"));
         if (steadyFrames == 0)
             Console.WriteLine("  steady flight: none in this run (no 10 s of flight without a load), so no bytes per frame");
         else
