@@ -1,6 +1,8 @@
 using Zephira.Bench;
 
 // Benchmarks are run by hand (see bench/README.md); they are never part of the test run.
+// The software renderer draws on the threads the game asks for, so the figures are the game's.
+Zephira.Engine.Raylib.SoftwareRasterThreads.Apply();
 string which = args.Length > 0 ? args[0] : "help";
 int? framesArg = args.Length > 1 && int.TryParse(args[1], out int n) ? n : null;
 switch (which)

@@ -59,6 +59,7 @@ public sealed class DesktopHost : GameHost
         m_pacer.SetRate(window.TargetFps);
         m_refreshRate = WindowSetup.RefreshRate;
         m_softwareRenderer = WindowSetup.IsSoftwareRenderer();
+        if (m_softwareRenderer) context.Log.Info(SoftwareRasterThreads.Describe());
         InputHooks.TryInstall(warn);
         UseScriptedPads(context);
 

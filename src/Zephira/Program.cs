@@ -18,6 +18,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Before any other thread runs: the software renderer reads it when the window opens.
+        Zephira.Engine.Raylib.SoftwareRasterThreads.Apply();
         if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
         var options = LaunchOptions.Parse(args, out string? error);
         if (options == null)

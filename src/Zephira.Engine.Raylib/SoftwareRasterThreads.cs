@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Zephira.Engine.Raylib;
+
+/// <summary>
+/// How many threads Mesa's software renderer (llvmpipe) rasterises on. Left to itself it starts one
+/// per processor, and every thread costs processor time in every frame: it wakes, takes its share of
+/// the picture's tiles with cold caches, and waits for the others. The game's frames need far fewer
+/// threads to be drawn well before their deadline. Measured here at 1280x720, capped at 60 on 15
+/// processors, in flight: 15 threads took 8.0 to 8.1 ms of processor time a frame, 8 threads 6.7 to 6.9
+/// and 6 threads 6.4, at the same frame rate. Beside 24 busy threads the p99 was the same (20.6 to
+/// 21.4 ms for all three). So the game asks for half the processors, at least 4 (all of them where
+/// there are fewer) and at most 8. The variable must be set before the OpenGL context exists, and a
+/// value the user set is left as it is.
+/// </summary>
+public static partial class SoftwareRasterThreads
+{
+    /// <summary>The environment variable llvmpipe reads its thread count from.</summary>
+    public const string Variable = "LP_NUM_THREADS";
+
+    /// <summary>The count set by <see cref="Apply()"/> in this process (0: none was set).</summary>
+    public static int Applied { get; private set; }
+
+    /// <summary>What the log says of the thread count on a software renderer.</summary>
+    public static string Describe() => Applied > 0
+        ? string.Create(CultureInfo.InvariantCulture, $"the software renderer rasterises on {Applied} threads (set by the game; {Variable} overrides it)")
+        : Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } own
+            ? $"the software renderer rasterises on the threads {Variable}={own} asks for"
+            : "the software renderer rasterises on its own default number of threads";
+
+    /// <summary>The thread count asked for on a machine with <paramref name="processors"/> processors.</summary>
+    public static int For(int processors) => processors <= 4 ? Math.Max(processors, 1) : Math.Clamp(processors / 2, 4, 8);
+
+    /// <summary>
+    /// Sets <see cref="Variable"/> for this process where it is unset (Linux only: elsewhere nothing
+    /// is set). Returns the count set, or 0. Call at the very start of <c>Main</c>, before other
+    /// threads run: changing the environment is not safe while another thread reads it.
+    /// </summary>
+    public static int Apply()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        return Apply(Environment.GetEnvironmentVariable, Environment.ProcessorCount, SetNative);
+    }
+
+    /// <summary>
+    /// The choice of <see cref="Apply()"/> with its environment passed in: <paramref name="write"/>
+    /// sets a variable and tells whether it could.
+    /// </summary>
+    public static int Apply(Func<string, string?> read, int processors, Func<string, string, bool> write)
+    {
+        if (!string.IsNullOrWhiteSpace(read(Variable))) return 0;
+        int count = For(processors);
+        if (!write(Variable, count.ToString(CultureInfo.InvariantCulture))) return 0;
+        Applied = count;
+        return count;
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    private static bool SetNative(string name, string value)
+    {
+        try
+        {
+            return SetEnv(name, value, 0) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+}
