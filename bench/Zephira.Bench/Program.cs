@@ -41,6 +41,8 @@ switch (which)
         return SoakRun.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double m) ? m : 30, args.Length > 2 && int.TryParse(args[2], out int soakSeed) ? soakSeed : 1);
     case "play":
         return PlayBench.Run(args);
+    case "pixel-compare":
+        return PixelCompareBench.Run(args);
     case "pixel-layers":
         return PixelLayersBench.Run(args);
     case "desktop-compare":

@@ -86,6 +86,12 @@ public sealed class SceneRenderer
     /// </summary>
     public Func<EngineMesh, bool>? MeshFilter { get; set; }
 
+    /// <summary>
+    /// Whether the frame's clear covers the stencil too (<see cref="ScreenClear"/>; on by default, off
+    /// only to compare with raylib's own clear, which keeps the stencil).
+    /// </summary>
+    public bool ClearsStencil { get; set; } = true;
+
     /// <summary>Whether the trails are drawn (on by default; off only to weigh what they cost).</summary>
     public bool DrawsTrails { get; set; } = true;
 
@@ -129,7 +135,9 @@ public sealed class SceneRenderer
     {
         var camera = world.Camera;
         var background = camera != null ? camera.BackgroundColor : Color.Black;
-        ScreenClear.Clear(DrawingSpace.ToRaylib(background.WithAlpha(1f)));
+        var clear = DrawingSpace.ToRaylib(background.WithAlpha(1f));
+        if (ClearsStencil) ScreenClear.Clear(clear);
+        else Raylib_cs.Raylib.ClearBackground(clear);
         m_drawer.ResetStats();
         TrailsDrawn = 0;
         FogFreeGroups = 0;
