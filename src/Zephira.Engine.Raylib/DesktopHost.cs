@@ -60,6 +60,8 @@ public sealed class DesktopHost : GameHost
         m_refreshRate = WindowSetup.RefreshRate;
         m_softwareRenderer = WindowSetup.IsSoftwareRenderer();
         if (m_softwareRenderer) context.Log.Info(SoftwareRasterThreads.Describe());
+        int sliced = DrawingThreadSlices.Apply();
+        if (sliced > 0) context.Log.Info(string.Create(CultureInfo.InvariantCulture, $"{sliced} drawing threads ask for {DrawingThreadSlices.SliceNanoseconds / 1000} µs time slices"));
         InputHooks.TryInstall(warn);
         UseScriptedPads(context);
 
