@@ -24,11 +24,12 @@ public sealed class ScenePlan
     // The frame's copies, one group's after the other's, and the renderers in view as they were found.
     private Matrix4x4[] m_worlds = new Matrix4x4[64];
     private Color[] m_colors = new Color[64];
+    private float[] m_depths = new float[64];
     private InView[] m_inView = new InView[64];
     private int m_frame;
     private int m_census;
 
-    private readonly record struct InView(MeshRenderer Renderer, MeshGroup Group);
+    private readonly record struct InView(MeshRenderer Renderer, MeshGroup Group, float Depth);
 
     /// <summary>Groups lit by the scene's light, in the order their first copy appeared this frame.</summary>
     public IReadOnlyList<MeshGroup> LitGroups => m_lit;
@@ -94,18 +95,19 @@ public sealed class ScenePlan
             group.Count++;
             float far = view.FarthestDepth(mesh.BoundsMin, mesh.BoundsMax, placed);
             if (far > group.FarthestDepth) group.FarthestDepth = far;
-            m_inView[drawn++] = new InView(r, group);
+            m_inView[drawn++] = new InView(r, group, far);
             DrawnTriangles += mesh.TriangleCount;
         }
         // Each group's copies lie side by side, the lit groups' first, in the order the groups were found.
         Place(m_unlit, Place(m_lit, 0));
         for (int i = 0; i < drawn; i++)
         {
-            var (r, group) = m_inView[i];
+            var (r, group, depth) = m_inView[i];
             int at = group.First + group.Count;
             var color = r.Material.EffectiveColor;
             m_worlds[at] = r.Transform.LocalToWorldMatrix;
             m_colors[at] = color;
+            m_depths[at] = depth;
             group.Added(color.A);
         }
         // No renderer is kept alive by the store until its place is taken again.
@@ -132,11 +134,14 @@ public sealed class ScenePlan
         Array.Resize(ref m_inView, size);
         Array.Resize(ref m_worlds, size);
         Array.Resize(ref m_colors, size);
+        Array.Resize(ref m_depths, size);
     }
 
     internal ref readonly Matrix4x4 WorldAt(int i) => ref m_worlds[i];
 
     internal Color ColorAt(int i) => m_colors[i];
+
+    internal float DepthAt(int i) => m_depths[i];
 
     private MeshGroup GroupOf(EngineMesh mesh, bool unlit)
     {
@@ -234,10 +239,15 @@ public sealed class MeshGroup
     /// <summary>Material colour (main colour times tint) of copy <paramref name="i"/>.</summary>
     public Color Color(int i) => m_plan.ColorAt(First + i);
 
+    /// <summary>The greatest depth in front of the camera that copy <paramref name="i"/> reaches (by its bounding box).</summary>
+    public float Depth(int i) => m_plan.DepthAt(First + i);
+
     internal int Frame { get; set; }
     internal GpuMesh? Gpu { get; set; }
     /// <summary>Where this group's copies start in the frame's instance upload.</summary>
     internal int FirstInstance { get; set; }
+    /// <summary>How many of the uploaded copies, at <see cref="FirstInstance"/>, lie wholly before the fog.</summary>
+    internal int FogFreeInstances { get; set; }
     /// <summary>Where this group's copies start in the plan's store.</summary>
     internal int First { get; private set; }
     /// <summary>Enabled renderers holding the mesh (with this lighting mode) at the census <see cref="Census"/>.</summary>

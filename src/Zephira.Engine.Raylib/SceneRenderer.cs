@@ -64,6 +64,9 @@ public sealed class SceneRenderer
     /// <summary>Groups of the last frame drawn without the fog.</summary>
     public int FogFreeGroups { get; private set; }
 
+    /// <summary>Copies of the last frame drawn without the fog out of groups the fog reaches.</summary>
+    public int FogFreeCopies { get; private set; }
+
     /// <summary>
     /// How far before the fog's start a group must end to be drawn without it: a margin for bounds that
     /// are a little tight, and far too thin for the fog to show (under 1/255 of a fog as deep as this).
@@ -141,6 +144,7 @@ public sealed class SceneRenderer
         m_drawer.ResetStats();
         TrailsDrawn = 0;
         FogFreeGroups = 0;
+        FogFreeCopies = 0;
         return camera;
     }
 
@@ -207,7 +211,13 @@ public sealed class SceneRenderer
         if (++m_framesSinceSweep >= SweepInterval) Sweep(world);
     }
 
-    /// <summary>Puts the copies of every group drawn instanced into the frame's one instance upload.</summary>
+    /// <summary>
+    /// Puts the copies of every group drawn instanced into the frame's one instance upload. Of an opaque
+    /// lit group that the fog reaches, the copies wholly before the fog go first (each part in its
+    /// order), so that they can be drawn by the program without the fog: a long course's near pieces
+    /// then cost no fog while its farthest piece is in it. The depth test makes the order of opaque
+    /// copies invisible; blended groups keep theirs.
+    /// </summary>
     private void StageInstances(IReadOnlyList<MeshGroup> groups)
     {
         for (int g = 0; g < groups.Count; g++)
@@ -216,7 +226,20 @@ public sealed class SceneRenderer
             int count = group.Count;
             if (count < MinInstances) continue;
             group.FirstInstance = m_instances.Count;
-            for (int i = 0; i < count; i++) m_instances.Add(group.World(i), group.Color(i));
+            group.FogFreeInstances = 0;
+            if (!group.IsOpaque || group.Unlit || group.FarthestDepth <= m_clearBefore)
+            {
+                for (int i = 0; i < count; i++) m_instances.Add(group.World(i), group.Color(i));
+                continue;
+            }
+            for (int i = 0; i < count; i++)
+            {
+                if (group.Depth(i) > m_clearBefore) continue;
+                m_instances.Add(group.World(i), group.Color(i));
+                group.FogFreeInstances++;
+            }
+            for (int i = 0; i < count; i++)
+                if (group.Depth(i) > m_clearBefore) m_instances.Add(group.World(i), group.Color(i));
         }
     }
 
@@ -258,7 +281,16 @@ public sealed class SceneRenderer
             // Unlit faces take no fog; lit ones none before its start.
             bool fogged = !(FogFreeWhereClear && (group.Unlit || group.FarthestDepth <= m_clearBefore));
             if (!fogged) FogFreeGroups++;
-            if (count >= MinInstances) m_drawer.DrawInstanced(gpu, group.FirstInstance, count, fogged);
+            if (count >= MinInstances)
+            {
+                int clear = fogged ? group.FogFreeInstances : 0;
+                if (clear > 0)
+                {
+                    m_drawer.DrawInstanced(gpu, group.FirstInstance, clear, false);
+                    FogFreeCopies += clear;
+                }
+                if (count > clear) m_drawer.DrawInstanced(gpu, group.FirstInstance + clear, count - clear, fogged);
+            }
             else
             {
                 for (int i = 0; i < count; i++) m_drawer.Draw(gpu, group.Color(i), group.World(i), fogged);

@@ -56,17 +56,20 @@ public sealed class SceneDrawingWindowTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(8f, 0)]
-    [InlineData(60f, 2)]
-    public void Groups_the_fog_does_not_reach_are_drawn_without_it_to_the_same_picture(float fogStart, int fogFreeGroups)
+    [InlineData(8f, 0, false)]
+    [InlineData(14f, 0, true)]
+    [InlineData(60f, 2, false)]
+    public void Groups_and_copies_the_fog_does_not_reach_are_drawn_without_it_to_the_same_picture(float fogStart, int fogFreeGroups, bool someCopiesApart)
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
 
         var fogged = Render(minInstances: 2, out _, out _, fogFree: false, fogStart: fogStart);
-        var clear = Render(minInstances: 2, out _, out _, fogStart: fogStart, fogFreeGroups: out int groups);
+        var clear = Render(minInstances: 2, out _, out _, fogStart: fogStart, fogFreeGroups: out int groups, fogFreeCopies: out int copies);
 
-        // Fog from 8 on reaches both rows (their far copies lie in it); from 60 on, neither.
+        // Fog from 8 on reaches every copy; from 14 on, only the far copies of both rows (the near
+        // ones are drawn apart, without it); from 60 on, neither row.
         Assert.Equal(fogFreeGroups, groups);
+        Assert.Equal(someCopiesApart, copies > 0);
         var (lit, differing) = Compare(fogged, clear, 1);
         Assert.True(lit > 20000, $"scene pixels: {lit}");
         Assert.True(differing == 0, $"{differing} of {lit} scene pixels differ when the fog is left out where it does not reach");
@@ -166,6 +169,10 @@ public sealed class SceneDrawingWindowTests : IDisposable
         Render(minInstances, out drawCalls, out allocations, out _, shareVertices, fogFree, fogStart);
 
     private PngImage Render(int minInstances, out int drawCalls, out int allocations, out int fogFreeGroups, bool shareVertices = true, bool fogFree = true, float fogStart = 8f,
+        Hosting.RenderScale scale = Hosting.RenderScale.Full, bool bar = false) =>
+        Render(minInstances, out drawCalls, out allocations, out fogFreeGroups, out _, shareVertices, fogFree, fogStart, scale, bar);
+
+    private PngImage Render(int minInstances, out int drawCalls, out int allocations, out int fogFreeGroups, out int fogFreeCopies, bool shareVertices = true, bool fogFree = true, float fogStart = 8f,
         Hosting.RenderScale scale = Hosting.RenderScale.Full, bool bar = false)
     {
         using var log = Log.CreateSilent();
@@ -197,6 +204,7 @@ public sealed class SceneDrawingWindowTests : IDisposable
             drawCalls = host.Scene.DrawCalls;
             allocations = host.Scene.InstanceBufferAllocations;
             fogFreeGroups = host.Scene.FogFreeGroups;
+            fogFreeCopies = host.Scene.FogFreeCopies;
             host.RequestScreenshot(path);
             host.Frame();
             host.Frame();
