@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Zephira.Engine.Raylib;
 
 namespace Zephira.Bench;
 
@@ -40,37 +41,23 @@ internal static partial class CpuClock
         if (!OperatingSystem.IsLinux()) return -1;
         double total = 0;
         bool any = false;
-        try
+        foreach (var (_, folder) in SoftwareRasterThreads.Running())
         {
-            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            string run;
+            try
             {
-                string name;
-                string run;
-                try
-                {
-                    name = File.ReadAllText(Path.Combine(task, "comm")).Trim();
-                    if (!name.StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
-                    run = File.ReadAllText(Path.Combine(task, "schedstat"));
-                }
-                catch (IOException)
-                {
-                    continue; // the thread ended meanwhile
-                }
-                int space = run.IndexOf(' ', StringComparison.Ordinal);
-                if (space > 0 && long.TryParse(run.AsSpan(0, space), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long ns))
-                {
-                    total += ns / 1e6;
-                    any = true;
-                }
+                run = File.ReadAllText(Path.Combine(folder, "schedstat"));
             }
-        }
-        catch (IOException)
-        {
-            return -1;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return -1;
+            catch (IOException)
+            {
+                continue; // the thread ended meanwhile
+            }
+            int space = run.IndexOf(' ', StringComparison.Ordinal);
+            if (space > 0 && long.TryParse(run.AsSpan(0, space), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long ns))
+            {
+                total += ns / 1e6;
+                any = true;
+            }
         }
         return any ? total : -1;
     }

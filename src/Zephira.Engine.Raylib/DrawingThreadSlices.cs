@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Zephira.Engine.Raylib;
@@ -67,23 +66,11 @@ public static unsafe partial class DrawingThreadSlices
         try
         {
             int taken = Ask(number, CurrentThread()) ? 1 : 0;
-            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
-            {
-                string name;
-                try
-                {
-                    name = File.ReadAllText(Path.Combine(task, "comm"));
-                }
-                catch (IOException)
-                {
-                    continue; // the thread ended meanwhile
-                }
-                if (!name.StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
-                if (int.TryParse(Path.GetFileName(task), NumberStyles.None, CultureInfo.InvariantCulture, out int thread) && Ask(number, thread)) taken++;
-            }
+            foreach (var (thread, _) in SoftwareRasterThreads.Running())
+                if (Ask(number, thread)) taken++;
             return taken;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return -1;
         }

@@ -56,6 +56,37 @@ public static partial class SoftwareRasterThreads
         return count;
     }
 
+    /// <summary>
+    /// The kernel's ids of the software renderer's raster threads running now (named <c>llvmpipe-N</c>),
+    /// with their folders under <c>/proc/self/task</c>. Empty where there are none or they cannot be
+    /// read (another driver, another system). Threads that end meanwhile are left out.
+    /// </summary>
+    public static List<(int Id, string Folder)> Running()
+    {
+        var found = new List<(int, string)>();
+        if (!OperatingSystem.IsLinux()) return found;
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                try
+                {
+                    if (!File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) continue;
+                }
+                catch (IOException)
+                {
+                    continue; // the thread ended meanwhile
+                }
+                if (int.TryParse(Path.GetFileName(task), NumberStyles.None, CultureInfo.InvariantCulture, out int id)) found.Add((id, task));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            found.Clear();
+        }
+        return found;
+    }
+
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
