@@ -7,13 +7,13 @@ namespace Zephira.Bench;
 /// <summary>
 /// Where the software renderer's raster threads spend their processor time in a frame of play: the
 /// floor (a bare loop that clears the window and fills it once with one quad, paced the same), the
-/// whole picture, and the picture without each layer in turn (the ground, the shadows, the
+/// whole picture, and the picture without each layer in turn (the ground's flat floor, the rest of the ground, the shadows, the
 /// decorations, the gates, the crystals, the plane, the trails, the overlay). A layer's weight is
 /// what leaving it out saves. Each variant is a run of Level_01 under the pilot with the game's cap.
 /// </summary>
 internal static class PixelLayersBench
 {
-    private static readonly string[] Layers = { "ground", "shadows", "decorations", "gates", "crystals", "plane", "trails", "overlay" };
+    private static readonly string[] Layers = { "floor", "ground", "shadows", "decorations", "gates", "crystals", "plane", "trails", "overlay" };
 
     public static int Run(string[] args)
     {
@@ -47,6 +47,7 @@ internal static class PixelLayersBench
     internal static string LayerOf(EngineMesh mesh)
     {
         string n = mesh.Name;
+        if (mesh.IsFloor) return "floor";
         if (n.EndsWith("Ground", StringComparison.Ordinal) || n.EndsWith("Switch", StringComparison.Ordinal) || n.Contains("Apron", StringComparison.Ordinal)
             || n.Contains("Piece", StringComparison.Ordinal)) return "ground";
         if (n.Contains("Shadow", StringComparison.Ordinal) || n == "UnitBlob") return "shadows";

@@ -54,10 +54,12 @@ public sealed unsafe class FlatShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec4 fogPlane;
         uniform float unlit;
+        uniform float clipBelow;
         flat out vec4 fragColor;
         out float fragFog;
         void shade(vec4 color, vec3 world, vec3 normal)
         {
+            gl_ClipDistance[0] = world.y - clipBelow;
             if (unlit > 0.5)
             {
                 fragColor = color;
@@ -132,6 +134,7 @@ public sealed unsafe class FlatShader : IDisposable
     private Vector3 m_cameraPosition;
     private Vector3 m_cameraForward = new(0f, 0f, -1f);
     private int m_unlit = -1;
+    private float m_clipBelow = float.NaN;
 
     private FlatShader(Shader single, Shader instanced, Shader singleClear, Shader instancedClear)
     {
@@ -189,6 +192,7 @@ public sealed unsafe class FlatShader : IDisposable
         shader.SetFog(Color.Black, 1e6f, 2e6f);
         shader.SetCamera(Vector3.Zero, Vector3.UnitZ);
         shader.SetUnlit(false);
+        shader.SetClipBelow(NoClip);
         return shader;
     }
 
@@ -267,6 +271,22 @@ public sealed unsafe class FlatShader : IDisposable
             if (m_locations[i].Unlit >= 0) Raylib_cs.Raylib.SetShaderValue(m_programs[i], m_locations[i].Unlit, &f, ShaderUniformDataType.Float);
     }
 
+    /// <summary>A height below everything: with it nothing is cut off.</summary>
+    public const float NoClip = -1e30f;
+
+    /// <summary>
+    /// The height (engine world space) below which the programs cut geometry off while the driver's
+    /// first clip distance is switched on (<see cref="NoClip"/>: nothing). The cut is worked out per
+    /// vertex as a distance, so the driver clips the triangles that cross it exactly.
+    /// </summary>
+    public void SetClipBelow(float height)
+    {
+        if (height == m_clipBelow) return;
+        m_clipBelow = height;
+        for (int i = 0; i < m_programs.Length; i++)
+            if (m_locations[i].ClipBelow >= 0) Raylib_cs.Raylib.SetShaderValue(m_programs[i], m_locations[i].ClipBelow, &height, ShaderUniformDataType.Float);
+    }
+
     private static void SetVec3(Shader shader, int location, Vector3 value)
     {
         if (location >= 0) Raylib_cs.Raylib.SetShaderValue(shader, location, &value, ShaderUniformDataType.Vec3);
@@ -292,6 +312,7 @@ public sealed unsafe class FlatShader : IDisposable
         public readonly int FogColor;
         public readonly int FogPlane;
         public readonly int Unlit;
+        public readonly int ClipBelow;
 
         public Locations(Shader shader)
         {
@@ -301,6 +322,7 @@ public sealed unsafe class FlatShader : IDisposable
             FogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
             FogPlane = Raylib_cs.Raylib.GetShaderLocation(shader, "fogPlane");
             Unlit = Raylib_cs.Raylib.GetShaderLocation(shader, "unlit");
+            ClipBelow = Raylib_cs.Raylib.GetShaderLocation(shader, "clipBelow");
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Zephira.Engine.Raylib;
 
@@ -83,21 +82,7 @@ public sealed class FramePacer
 /// renderer rasterises them while the main thread waits for the frame's deadline instead of after it.
 /// Does nothing where the function cannot be found.
 /// </summary>
-internal static unsafe class GlQueue
+internal static class GlQueue
 {
-    private static delegate* unmanaged<void> s_flush;
-    private static bool s_looked;
-
-    public static void Flush()
-    {
-        if (!s_looked)
-        {
-            s_looked = true;
-            string library = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS()
-                ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(library, out var gl) && NativeLibrary.TryGetExport(gl, "glFlush", out var flush))
-                s_flush = (delegate* unmanaged<void>)flush;
-        }
-        if (s_flush != null) s_flush();
-    }
+    public static void Flush() => OpenGl.Flush();
 }

@@ -248,6 +248,9 @@ public sealed class MeshGroup
     internal int FirstInstance { get; set; }
     /// <summary>How many of the uploaded copies, at <see cref="FirstInstance"/>, lie wholly before the fog.</summary>
     internal int FogFreeInstances { get; set; }
+
+    /// <summary>Whether this frame drew the group as a floor, before the rest (see <see cref="Zephira.Engine.Rendering.Mesh.IsFloor"/>).</summary>
+    internal bool DrawnAsFloor { get; set; }
     /// <summary>Where this group's copies start in the plan's store.</summary>
     internal int First { get; private set; }
     /// <summary>Enabled renderers holding the mesh (with this lighting mode) at the census <see cref="Census"/>.</summary>

@@ -95,6 +95,21 @@ public sealed class SceneRenderer
     /// </summary>
     public bool ClearsStencil { get; set; } = true;
 
+    /// <summary>
+    /// Whether floors (<see cref="EngineMesh.IsFloor"/>) are drawn first without the depth test, with
+    /// everything after them cut off below their height (on by default; off only to compare).
+    /// </summary>
+    public bool DrawsFloorsFirst { get; set; } = true;
+
+    /// <summary>Groups of the last frame drawn as floors, before the rest.</summary>
+    public int FloorGroups { get; private set; }
+
+    /// <summary>
+    /// How far below the lowest floor the cut lies: a floor of the ground hides what lies under it, and
+    /// this thin a layer is never seen through it.
+    /// </summary>
+    public const float FloorClipMargin = 1e-3f;
+
     /// <summary>Whether the trails are drawn (on by default; off only to weigh what they cost).</summary>
     public bool DrawsTrails { get; set; } = true;
 
@@ -145,6 +160,7 @@ public sealed class SceneRenderer
         TrailsDrawn = 0;
         FogFreeGroups = 0;
         FogFreeCopies = 0;
+        FloorGroups = 0;
         return camera;
     }
 
@@ -201,9 +217,11 @@ public sealed class SceneRenderer
         Rlgl.DisableColorBlend();
         m_flushAt = FlushHalfway ? Plan.DrawnTriangles / 2 : long.MaxValue;
         m_submitted = 0;
+        bool clipped = DrawFloors(position.Y);
         DrawPass(opaque: true);
         Rlgl.EnableColorBlend();
         DrawPass(opaque: false);
+        if (clipped) OpenGl.Disable(OpenGl.ClipDistance0);
         m_shader.SetUnlit(false);
         if (DrawsTrails) DrawTrails(world, position, t.Forward, camera.Orthographic);
         Raylib_cs.Raylib.EndMode3D();
@@ -243,6 +261,80 @@ public sealed class SceneRenderer
         }
     }
 
+    /// <summary>
+    /// Draws the frame's floors before anything else, with the depth test and depth writes off, and
+    /// switches the cut below the lowest of them on for what follows; false (nothing drawn, no cut) when
+    /// there is none. A floor group is one whose mesh is a level floor, opaque, with every copy level and
+    /// below the camera. Such a surface is the lowest thing wherever it shows, so nothing drawn later
+    /// needs its depth; what it would have hidden lies below it and is cut off instead. A software
+    /// renderer fills an opaque surface drawn without the depth buffer for much less per pixel, and drops
+    /// the clear under it.
+    /// </summary>
+    private bool DrawFloors(float cameraHeight)
+    {
+        float lowest = float.PositiveInfinity;
+        bool lit = MarkFloors(Plan.LitGroups, DrawsFloorsFirst, cameraHeight, ref lowest);
+        bool unlit = MarkFloors(Plan.UnlitGroups, DrawsFloorsFirst, cameraHeight, ref lowest);
+        if (!lit && !unlit) return false;
+        m_shader.SetClipBelow(lowest - FloorClipMargin);
+        // Without the cut, nothing is drawn as a floor.
+        if (!OpenGl.Enable(OpenGl.ClipDistance0))
+        {
+            MarkFloors(Plan.LitGroups, false, cameraHeight, ref lowest);
+            MarkFloors(Plan.UnlitGroups, false, cameraHeight, ref lowest);
+            return false;
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        if (lit) DrawFloorGroups(Plan.LitGroups, false);
+        if (unlit) DrawFloorGroups(Plan.UnlitGroups, true);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        return true;
+    }
+
+    // Marks each group drawn as a floor this frame or not; true when one is.
+    private static bool MarkFloors(IReadOnlyList<MeshGroup> groups, bool allowed, float cameraHeight, ref float lowest)
+    {
+        bool any = false;
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            group.DrawnAsFloor = allowed && IsFloorNow(group, cameraHeight, ref lowest);
+            any |= group.DrawnAsFloor;
+        }
+        return any;
+    }
+
+    private static bool IsFloorNow(MeshGroup group, float cameraHeight, ref float lowest)
+    {
+        var mesh = group.Mesh;
+        if (!mesh.IsFloor || !mesh.IsLevel || !group.IsOpaque) return false;
+        float low = float.PositiveInfinity, high = float.NegativeInfinity;
+        for (int i = 0; i < group.Count; i++)
+        {
+            ref readonly var m = ref group.World(i);
+            // A level copy: its sideways and forward axes stay horizontal, and its up stays up.
+            if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M32) > 1e-6f || m.M22 <= 0f) return false;
+            float y = m.M22 * mesh.BoundsMin.Y + m.M42;
+            low = MathF.Min(low, y);
+            high = MathF.Max(high, y);
+        }
+        if (!(high < cameraHeight)) return false;
+        lowest = MathF.Min(lowest, low);
+        return true;
+    }
+
+    private void DrawFloorGroups(IReadOnlyList<MeshGroup> groups, bool unlit)
+    {
+        m_order.Clear();
+        for (int g = 0; g < groups.Count; g++)
+            if (groups[g].DrawnAsFloor) m_order.Add(groups[g]);
+        m_shader.SetUnlit(unlit);
+        DrawGroups(m_order);
+        FloorGroups += m_order.Count;
+    }
+
     /// <summary>The opaque groups (lit, then unlit; each by size, small first) or the translucent ones.</summary>
     private void DrawPass(bool opaque)
     {
@@ -261,7 +353,7 @@ public sealed class SceneRenderer
         for (int g = 0; g < groups.Count; g++)
         {
             var group = groups[g];
-            if (group.IsOpaque != opaque) continue;
+            if (group.IsOpaque != opaque || group.DrawnAsFloor) continue;
             // Insertion by mesh size: a handful of groups, no allocation.
             int at = m_order.Count;
             float radius = group.Mesh.BoundingRadius;

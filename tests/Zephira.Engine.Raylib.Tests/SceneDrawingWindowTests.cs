@@ -76,6 +76,28 @@ public sealed class SceneDrawingWindowTests : IDisposable
     }
 
     [SkippableTheory]
+    [InlineData(0f, false, 1)]
+    [InlineData(0f, true, 0)]
+    [InlineData(2f, false, 0)]
+    public void A_floor_drawn_first_without_the_depth_buffer_hides_what_sinks_into_it_as_before(float floorHeight, bool tilted, int floorGroups)
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+
+        var throughDepth = Render(minInstances: 2, out _, out _, floor: (floorHeight, tilted), floorsFirst: false);
+        int withDepth = m_floorGroups;
+        var first = Render(minInstances: 2, out _, out _, floor: (floorHeight, tilted));
+
+        // The boxes reach 1.2 below a floor at 0: cut off there, they show as the floor hid them. A
+        // floor above the camera, or one copy of it tilted, is drawn with the rest.
+        Assert.Equal(0, withDepth);
+        Assert.Equal(floorGroups, m_floorGroups);
+        var (lit, differing) = Compare(throughDepth, first, 2);
+        Assert.True(lit > 20000, $"scene pixels: {lit}");
+        // Only where a box meets the floor may an edge pixel fall the other way.
+        Assert.True(differing < 40, $"{differing} of {lit} scene pixels differ when the floor is drawn first");
+    }
+
+    [SkippableTheory]
     [InlineData(Hosting.RenderScale.ThreeQuarters)]
     [InlineData(Hosting.RenderScale.Half)]
     public void A_lower_render_scale_shows_the_same_scene_softer_under_an_overlay_as_sharp(Hosting.RenderScale scale)
@@ -165,15 +187,19 @@ public sealed class SceneDrawingWindowTests : IDisposable
     private static readonly Color HalfCoverOverBackground = new(
         (CoverColor.R + Background.R) * 0.5f, (CoverColor.G + Background.G) * 0.5f, (CoverColor.B + Background.B) * 0.5f);
 
-    private PngImage Render(int minInstances, out int drawCalls, out int allocations, bool shareVertices = true, bool fogFree = true, float fogStart = 8f) =>
-        Render(minInstances, out drawCalls, out allocations, out _, shareVertices, fogFree, fogStart);
+    private PngImage Render(int minInstances, out int drawCalls, out int allocations, bool shareVertices = true, bool fogFree = true, float fogStart = 8f,
+        (float Height, bool Tilted)? floor = null, bool floorsFirst = true) =>
+        Render(minInstances, out drawCalls, out allocations, out _, out _, shareVertices, fogFree, fogStart, floor: floor, floorsFirst: floorsFirst);
+
+    // Floor groups drawn first in the last picture rendered.
+    private int m_floorGroups;
 
     private PngImage Render(int minInstances, out int drawCalls, out int allocations, out int fogFreeGroups, bool shareVertices = true, bool fogFree = true, float fogStart = 8f,
         Hosting.RenderScale scale = Hosting.RenderScale.Full, bool bar = false) =>
         Render(minInstances, out drawCalls, out allocations, out fogFreeGroups, out _, shareVertices, fogFree, fogStart, scale, bar);
 
     private PngImage Render(int minInstances, out int drawCalls, out int allocations, out int fogFreeGroups, out int fogFreeCopies, bool shareVertices = true, bool fogFree = true, float fogStart = 8f,
-        Hosting.RenderScale scale = Hosting.RenderScale.Full, bool bar = false)
+        Hosting.RenderScale scale = Hosting.RenderScale.Full, bool bar = false, (float Height, bool Tilted)? floor = null, bool floorsFirst = true)
     {
         using var log = Log.CreateSilent();
         var context = new EngineContext(new PlatformInfo(Dir, "scene-test", true), log);
@@ -181,6 +207,7 @@ public sealed class SceneDrawingWindowTests : IDisposable
         context.Build(() =>
         {
             BuildScene(context, fogStart);
+            if (floor is { } f) AddFloor(context, f.Height, f.Tilted);
             if (!bar) return;
             // A thin bar in window pixels, over the scene.
             var root = new GameObject(context, "Canvas");
@@ -194,13 +221,15 @@ public sealed class SceneDrawingWindowTests : IDisposable
             image.AnchoredPosition = new Vector2(BarLeft, BarTop);
             image.Color = CoverColor;
         });
-        string path = Path.Combine(Dir, $"scene-{minInstances}-{shareVertices}-{fogFree}-{fogStart}-{scale}-{bar}.png");
+        string path = Path.Combine(Dir, $"scene-{minInstances}-{shareVertices}-{fogFree}-{fogStart}-{scale}-{bar}-{floor}-{floorsFirst}.png");
         using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = Dir }))
         {
             host.Scene.MinInstances = minInstances;
             host.Scene.ShareVertices = shareVertices;
             host.Scene.FogFreeWhereClear = fogFree;
+            host.Scene.DrawsFloorsFirst = floorsFirst;
             for (int i = 0; i < 20; i++) host.Frame();
+            m_floorGroups = host.Scene.FloorGroups;
             drawCalls = host.Scene.DrawCalls;
             allocations = host.Scene.InstanceBufferAllocations;
             fogFreeGroups = host.Scene.FogFreeGroups;
@@ -238,6 +267,22 @@ public sealed class SceneDrawingWindowTests : IDisposable
             float x = (i - 2) * 2.2f, z = 5f + i * 4f;
             Add(context, Primitives.Box(), new Vector3(x, -0.5f, z), new Vector3(i == 2 ? -1.4f : 1.4f, 1.4f, 1.4f), tints[i]);
             Add(context, Primitives.Sphere(), new Vector3(x, 1.3f, z), new Vector3(1.2f, 1.0f, 1.2f), tints[Copies - 1 - i]);
+        }
+    }
+
+    // Two copies of a level floor side by side under the boxes, one of them tilted a little when asked.
+    private static void AddFloor(EngineContext context, float height, bool tilted)
+    {
+        var mesh = new MeshBuilder()
+            .AddQuad(new Vector3(-8f, 0f, -2f), new Vector3(-8f, 0f, 40f), new Vector3(0f, 0f, 40f), new Vector3(0f, 0f, -2f), new Color(0.55f, 0.6f, 0.5f))
+            .Build("TestFloor");
+        mesh.IsFloor = true;
+        for (int side = 0; side < 2; side++)
+        {
+            var obj = new GameObject(context, "Floor" + side);
+            obj.Transform.Position = new Vector3(side * 8f, height, 0f);
+            if (tilted && side == 1) obj.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 0.02f, 0f);
+            obj.AddComponent<MeshRenderer>().Mesh = mesh;
         }
     }
 

@@ -18,16 +18,19 @@ internal sealed class BiomeMeshes
     public Mesh Build(EBiomeType biome, string kind)
     {
         var look = BiomeTable.Of(biome);
-        if (kind == DecorationKinds.Ground) return Ground(look);
+        if (kind == DecorationKinds.Ground) return Ground(biome).Relief;
         if (!look.Decorations.TryGetValue(kind, out var make)) throw new ArgumentException("No decoration " + kind + " in " + biome, nameof(kind));
         return make(this);
     }
 
-    private static Mesh Ground(BiomeLook look)
+    /// <summary>The ground strip of <paramref name="biome"/>: its flat band, a floor, and the rest of it (the relief).</summary>
+    public static (Mesh Relief, Mesh Floor) Ground(EBiomeType biome)
     {
+        var look = BiomeTable.Of(biome);
         var b = new MeshBuilder();
-        Sculpt.Ground(b, (uint)look.Biome * 7919u, look.Ground, look.Ground, 0f, look.GroundRelief);
-        return b.Build(look.Biome + "Ground");
+        var floor = new MeshBuilder();
+        Sculpt.Ground(b, floor, (uint)look.Biome * 7919u, look.Ground, look.Ground, 0f, look.GroundRelief);
+        return (b.Build(look.Biome + "Ground"), Sculpt.Floor(floor, look.Biome + "Floor"));
     }
 
     // ---- Canyon -------------------------------------------------------------------------------

@@ -56,9 +56,20 @@ internal static class Decorations
             foreach (var kind in DecorationKinds.All)
             {
                 var key = DecorationKinds.Key(biome, kind);
+                int count = poolCounts.TryGetValue(kind, out var n) ? n : 4;
+                if (kind == DecorationKinds.Ground)
+                {
+                    var ground = new Lazy<(Mesh Relief, Mesh Floor)>(() => BiomeMeshes.Ground(biome));
+                    ContentPrebuild.Add(ctx, "decorations", () => _ = ground.Value);
+                    ctx.Assets.RegisterTemplate(CourseLayout.GraphicsFolder + "/" + key, root =>
+                    {
+                        BuildDecoration(root, key, kind, biome, count, ground.Value.Relief);
+                        AddFloor(root, ground.Value.Floor);
+                    });
+                    continue;
+                }
                 var mesh = new Lazy<Mesh>(() => meshes.Build(biome, kind));
                 ContentPrebuild.Add(ctx, "decorations", () => _ = mesh.Value);
-                int count = poolCounts.TryGetValue(kind, out var n) ? n : 4;
                 ctx.Assets.RegisterTemplate(CourseLayout.GraphicsFolder + "/" + key, root => BuildDecoration(root, key, kind, biome, count, mesh.Value));
             }
 
@@ -67,9 +78,13 @@ internal static class Decorations
             {
                 if (from == to) continue;
                 var key = DecorationKinds.SwitchKey(from, to);
-                var mesh = new Lazy<Mesh>(() => SwitchMesh(from, to));
+                var mesh = new Lazy<(Mesh Relief, Mesh Floor)>(() => SwitchMesh(from, to));
                 ContentPrebuild.Add(ctx, "decorations", () => _ = mesh.Value);
-                ctx.Assets.RegisterTemplate(CourseLayout.GraphicsFolder + "/" + key, root => BuildSwitch(root, key, to, mesh.Value));
+                ctx.Assets.RegisterTemplate(CourseLayout.GraphicsFolder + "/" + key, root =>
+                {
+                    BuildSwitch(root, key, to, mesh.Value.Relief);
+                    AddFloor(root, mesh.Value.Floor);
+                });
             }
     }
 
@@ -81,6 +96,14 @@ internal static class Decorations
         graphic.BiomeType = biome;
         graphic.DefaultItemCount = count;
         root.AddComponent<MeshRenderer>().Mesh = mesh;
+    }
+
+    // A ground strip's flat band: a renderer of its own on a child, drawn as a floor.
+    private static void AddFloor(GameObject root, Mesh floor)
+    {
+        var child = new GameObject(root.Context, "Floor");
+        child.Transform.SetParent(root.Transform, false);
+        child.AddComponent<MeshRenderer>().Mesh = floor;
     }
 
     // Each switch decoration has a kind of its own, so that no other decoration can stand in for it.
@@ -102,12 +125,16 @@ internal static class Decorations
         trigger.AddComponent<BiomeSwitchTrigger>();
     }
 
-    /// <summary>A ground strip that turns from one biome's ground into the other's, with a pillar either side in both biomes' colours.</summary>
-    private static Mesh SwitchMesh(EBiomeType from, EBiomeType to)
+    /// <summary>
+    /// A ground strip that turns from one biome's ground into the other's, with a pillar either side in
+    /// both biomes' colours; its flat band apart, as a floor.
+    /// </summary>
+    private static (Mesh Relief, Mesh Floor) SwitchMesh(EBiomeType from, EBiomeType to)
     {
         var b = new MeshBuilder();
+        var floor = new MeshBuilder();
         BiomeLook before = BiomeTable.Of(from), after = BiomeTable.Of(to);
-        Sculpt.Ground(b, (uint)from * 31u + (uint)to, before.Ground, after.Ground, SwitchTriggerZ, 1.4f);
+        Sculpt.Ground(b, floor, (uint)from * 31u + (uint)to, before.Ground, after.Ground, SwitchTriggerZ, 1.4f);
         var stone = Color.FromHex(0xE9E4DA);
         for (int side = -1; side <= 1; side += 2)
         {
@@ -118,6 +145,6 @@ internal static class Decorations
             b.AddCone(at + new Vector3(0f, 9.9f, 0f), 1.5f, 1.8f, 4, stone);
             b.AddSphere(at + new Vector3(0f, 11.8f, 0f), 0.9f, 0, after.Accent);
         }
-        return b.Build(from.ToString() + to + "Switch");
+        return (b.Build(from.ToString() + to + "Switch"), Sculpt.Floor(floor, from.ToString() + to + "SwitchFloor"));
     }
 }

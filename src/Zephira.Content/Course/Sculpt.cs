@@ -53,12 +53,14 @@ internal sealed class Sculpt
     public void Blob(MeshBuilder b, Vector3 center, Vector3 size, float yaw, Color color) =>
         b.AddMesh(m_blob, center, Mathf.Euler(0f, yaw, 0f), size, color);
 
-    /// <summary>
-    /// A ground strip from z = -<see cref="GroundLength"/> to 0 (its origin at the far end, so it is given
-    /// back only once all of it lies behind the plane), flat along the flight line and rising in low facets
-    /// further out. Faces take colours from <paramref name="near"/> before <paramref name="splitZ"/> and from
-    /// <paramref name="far"/> after it (the same palette twice for a plain strip).
-    /// </summary>
+    /// <summary>The mesh of a strip's flat band, marked as a floor.</summary>
+    public static Mesh Floor(MeshBuilder floor, string name)
+    {
+        var mesh = floor.Build(name);
+        mesh.IsFloor = true;
+        return mesh;
+    }
+
     // One face's colour. A strip of one biome draws from its palette. A strip between two biomes
     // blends across its rows, from the near biome's colours at its first row to the far one's at its
     // last, the faces scattered a little around the blend, so the two grounds melt into each other
@@ -72,7 +74,15 @@ internal sealed class Sculpt
         return Color.Lerp(a, c, Math.Clamp(t, 0f, 1f));
     }
 
-    public static void Ground(MeshBuilder b, uint seed, ReadOnlySpan<Color> near, ReadOnlySpan<Color> far, float splitZ, float bumps)
+    /// <summary>
+    /// A ground strip from z = -<see cref="GroundLength"/> to 0 (its origin at the far end, so it is given
+    /// back only once all of it lies behind the plane), flat along the flight line and rising in low facets
+    /// further out. Faces take colours from <paramref name="near"/> before <paramref name="splitZ"/> and from
+    /// <paramref name="far"/> after it (the same palette twice for a plain strip). The level faces of the
+    /// flat band go to <paramref name="floor"/>, the rest to <paramref name="b"/>: drawn as a floor, the
+    /// band costs a software renderer far less per pixel.
+    /// </summary>
+    public static void Ground(MeshBuilder b, MeshBuilder floor, uint seed, ReadOnlySpan<Color> near, ReadOnlySpan<Color> far, float splitZ, float bumps)
     {
         float[] xs = { -120f, -92f, -68f, -48f, -34f, -24f, -12f, 0f, 12f, 24f, 34f, 48f, 68f, 92f, 120f };
         const int Rows = 5;
@@ -96,8 +106,9 @@ internal sealed class Sculpt
                 var cq = P(r + 1, c + 1);
                 var d = P(r, c + 1);
                 float jitter = rng.Range(-6f, 6f);
-                b.AddTriangle(a, bq, cq, Shade(near, far, r, Rows, splitZ, a.Z + dz * 0.5f + jitter, rng));
-                b.AddTriangle(a, cq, d, Shade(near, far, r, Rows, splitZ, a.Z + dz * 0.5f + jitter, rng));
+                var to = MathF.Abs(xs[c]) <= FlatHalfWidth && MathF.Abs(xs[c + 1]) <= FlatHalfWidth ? floor : b;
+                to.AddTriangle(a, bq, cq, Shade(near, far, r, Rows, splitZ, a.Z + dz * 0.5f + jitter, rng));
+                to.AddTriangle(a, cq, d, Shade(near, far, r, Rows, splitZ, a.Z + dz * 0.5f + jitter, rng));
             }
     }
 }

@@ -40,6 +40,17 @@ public sealed class Mesh
     public float BoundingRadius { get; private set; }
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>
+    /// Marks a level surface that nothing is meant to be seen beneath, such as the flat middle of the
+    /// ground. A backend may draw such a surface before everything else without the depth test and cut
+    /// off whatever lies below its height instead: the same picture for less work per pixel. Only a mesh
+    /// whose vertices all lie at one height (<see cref="IsLevel"/>) is drawn that way.
+    /// </summary>
+    public bool IsFloor { get; set; }
+
+    /// <summary>Whether every vertex lies at the same height.</summary>
+    public bool IsLevel => BoundsMax.Y - BoundsMin.Y <= 1e-5f;
+
     private void RecalculateBounds()
     {
         if (Positions.Length == 0)

@@ -9,6 +9,9 @@ namespace Zephira.Content.Tests.Course;
 
 public class CourseDecorationTests
 {
+    // Half the width of the ground's flat band along the flight line.
+    private const float FlatHalfWidth = 24f;
+
     private static readonly EBiomeType[] Biomes = { EBiomeType.Canyon, EBiomeType.Greenlands, EBiomeType.Arctic };
 
     private static List<PresetGraphicComponent> Decorations(CourseFixture f)
@@ -43,9 +46,35 @@ public class CourseDecorationTests
                 {
                     var renderer = v.GetComponent<MeshRenderer>();
                     Assert.True(renderer?.Mesh != null && renderer.Mesh.TriangleCount > 0, v.AssetName + " draws nothing");
-                    Assert.Single(v.GameObject.GetComponentsInChildren<MeshRenderer>(true)); // one merged mesh, one draw
+                    // One merged mesh, one draw; a ground strip's flat band is a second, drawn as a floor.
+                    Assert.Equal(kind == DecorationKinds.Ground ? 2 : 1, v.GameObject.GetComponentsInChildren<MeshRenderer>(true).Length);
                 }
             }
+    }
+
+    [Fact]
+    public void A_ground_strip_s_flat_band_is_a_level_floor_and_the_rest_rises_beside_it()
+    {
+        using var f = new CourseFixture();
+        var grounds = Decorations(f).FindAll(d => d.AssetType == DecorationKinds.Ground || d.GameObject.GetComponentInChildren<BiomeSwitchTrigger>(true) != null);
+        Assert.Equal(Biomes.Length + Biomes.Length * (Biomes.Length - 1), grounds.Count);
+        foreach (var g in grounds)
+        {
+            var meshes = g.GameObject.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.Mesh!).ToList();
+            var floor = Assert.Single(meshes, m => m.IsFloor);
+            Assert.True(floor.IsLevel && floor.BoundsMin.X >= -FlatHalfWidth && floor.BoundsMax.X <= FlatHalfWidth, g.AssetName + ": the floor must be the level band");
+            var relief = Assert.Single(meshes, m => !m.IsFloor);
+            // The rest holds no level face inside the band: nothing of the ground is drawn twice.
+            for (int k = 0; k < relief.Indices.Length; k += 3)
+            {
+                var a = relief.Positions[relief.Indices[k]];
+                var b = relief.Positions[relief.Indices[k + 1]];
+                var c = relief.Positions[relief.Indices[k + 2]];
+                bool inBand = MathF.Max(MathF.Abs(a.X), MathF.Max(MathF.Abs(b.X), MathF.Abs(c.X))) <= FlatHalfWidth;
+                Assert.False(inBand && a.Y == b.Y && b.Y == c.Y && a.Y < 0f, g.AssetName + ": a ground face of the band is left in the relief");
+            }
+            Assert.Equal(32, floor.TriangleCount); // four rows of four cells across the band
+        }
     }
 
     [Fact]
