@@ -64,6 +64,12 @@ public sealed class OverlayRenderer
         else Raylib_cs.Raylib.EndShaderMode();
     }
 
+    /// <summary>
+    /// Whether the shadow straight below an opaque panel is drawn only in the rows under the panel's
+    /// bottom corners, the rest being covered by the panel (on by default; off only to compare).
+    /// </summary>
+    public bool ShadowsBelowOnly { get; set; } = true;
+
     /// <summary>Widgets drawn in the last frame.</summary>
     public int WidgetsDrawn { get; private set; }
 
@@ -186,7 +192,7 @@ public sealed class OverlayRenderer
     }
 
     // The shadow and the edge fade with the image, so a group's opacity carries to them.
-    private static void DrawFramedRounded(UIImage image, Rect r, RlColor fill)
+    private void DrawFramedRounded(UIImage image, Rect r, RlColor fill)
     {
         float fade = image.Color.A > 0f ? image.DrawColor.A / image.Color.A : 0f;
         float radius = image.ScreenCornerRadius;
@@ -194,7 +200,14 @@ public sealed class OverlayRenderer
         {
             var o = image.ShadowOffset * image.Scale;
             var shadow = image.ShadowColor;
-            DrawRounded(new Rect(r.X + o.X, r.Y + o.Y, r.Width, r.Height), radius, DrawingSpace.ToRaylib(shadow.WithAlpha(shadow.A * fade)));
+            var below = new Rect(r.X + o.X, r.Y + o.Y, r.Width, r.Height);
+            var color = DrawingSpace.ToRaylib(shadow.WithAlpha(shadow.A * fade));
+            // A shadow straight below an opaque panel shows only under its bottom edge: the rest is
+            // covered. It is drawn there alone, so the pixels the panel hides cost nothing.
+            bool band = ShadowsBelowOnly && fill.A == 255 && o.X == 0f && o.Y > 0f && image.FillAmount >= 1f;
+            if (band) BeginBelow(r, radius, below);
+            DrawRounded(below, radius, color);
+            if (band) Raylib_cs.Raylib.EndScissorMode();
         }
         DrawRounded(r, radius, fill);
         float edge = image.ScreenOutlineWidth;
@@ -210,6 +223,20 @@ public sealed class OverlayRenderer
             var within = new Rect(r.X + edge, r.Y + edge, r.Width - 2f * edge, r.Height - 2f * edge);
             RoundedRing(within, MathF.Max(0f, radius - edge), edge, DrawingSpace.ToRaylib(inner.WithAlpha(inner.A * fade)));
         }
+    }
+
+    /// <summary>
+    /// Limits drawing to the rows of <paramref name="shadow"/> from where the bottom corners of
+    /// <paramref name="panel"/> begin to round. The panel's outline is convex and as wide above those
+    /// rows as anywhere higher up, so a copy of it moved straight down lies within it above them.
+    /// </summary>
+    private static void BeginBelow(Rect panel, float radius, Rect shadow)
+    {
+        float shortSide = MathF.Min(panel.Width, panel.Height);
+        float top = panel.YMax - MathF.Min(radius, shortSide * 0.5f);
+        int y = (int)MathF.Floor(top) - 1;
+        int x = (int)MathF.Floor(shadow.X) - 1;
+        Raylib_cs.Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(shadow.XMax) + 1 - x, (int)MathF.Ceiling(shadow.YMax) + 1 - y);
     }
 
     /// <summary>A rectangle with corners of <paramref name="radius"/> window pixels.</summary>

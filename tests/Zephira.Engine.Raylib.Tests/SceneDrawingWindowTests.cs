@@ -97,6 +97,20 @@ public sealed class SceneDrawingWindowTests : IDisposable
         Assert.True(differing < 40, $"{differing} of {lit} scene pixels differ when the floor is drawn first");
     }
 
+    [SkippableFact]
+    public void A_shadow_under_an_opaque_panel_drawn_only_below_it_shows_the_same_picture()
+    {
+        Skip.If(m_display.SkipReason != null, m_display.SkipReason);
+
+        var whole = Render(minInstances: 2, out _, out _, panel: true, shadowsBelowOnly: false);
+        var below = Render(minInstances: 2, out _, out _, panel: true);
+        var none = Render(minInstances: 2, out _, out _, panel: true, panelShadow: false);
+
+        Assert.Equal(0, Compare(whole, below, 0).Differing);
+        // The shadow shows, under the panel's bottom edge and its rounded corners.
+        Assert.True(Compare(whole, none, 2).Differing > PanelWidth * 4, "the panel's shadow does not show");
+    }
+
     [SkippableTheory]
     [InlineData(Hosting.RenderScale.ThreeQuarters)]
     [InlineData(Hosting.RenderScale.Half)]
@@ -191,6 +205,9 @@ public sealed class SceneDrawingWindowTests : IDisposable
         (float Height, bool Tilted)? floor = null, bool floorsFirst = true) =>
         Render(minInstances, out drawCalls, out allocations, out _, out _, shareVertices, fogFree, fogStart, floor: floor, floorsFirst: floorsFirst);
 
+    private PngImage Render(int minInstances, out int drawCalls, out int allocations, bool panel, bool shadowsBelowOnly = true, bool panelShadow = true) =>
+        Render(minInstances, out drawCalls, out allocations, out _, out _, panel: panel, shadowsBelowOnly: shadowsBelowOnly, panelShadow: panelShadow);
+
     // Floor groups drawn first in the last picture rendered.
     private int m_floorGroups;
 
@@ -199,7 +216,8 @@ public sealed class SceneDrawingWindowTests : IDisposable
         Render(minInstances, out drawCalls, out allocations, out fogFreeGroups, out _, shareVertices, fogFree, fogStart, scale, bar);
 
     private PngImage Render(int minInstances, out int drawCalls, out int allocations, out int fogFreeGroups, out int fogFreeCopies, bool shareVertices = true, bool fogFree = true, float fogStart = 8f,
-        Hosting.RenderScale scale = Hosting.RenderScale.Full, bool bar = false, (float Height, bool Tilted)? floor = null, bool floorsFirst = true)
+        Hosting.RenderScale scale = Hosting.RenderScale.Full, bool bar = false, (float Height, bool Tilted)? floor = null, bool floorsFirst = true,
+        bool panel = false, bool shadowsBelowOnly = true, bool panelShadow = true)
     {
         using var log = Log.CreateSilent();
         var context = new EngineContext(new PlatformInfo(Dir, "scene-test", true), log);
@@ -208,6 +226,7 @@ public sealed class SceneDrawingWindowTests : IDisposable
         {
             BuildScene(context, fogStart);
             if (floor is { } f) AddFloor(context, f.Height, f.Tilted);
+            if (panel) AddPanel(context, panelShadow);
             if (!bar) return;
             // A thin bar in window pixels, over the scene.
             var root = new GameObject(context, "Canvas");
@@ -221,13 +240,14 @@ public sealed class SceneDrawingWindowTests : IDisposable
             image.AnchoredPosition = new Vector2(BarLeft, BarTop);
             image.Color = CoverColor;
         });
-        string path = Path.Combine(Dir, $"scene-{minInstances}-{shareVertices}-{fogFree}-{fogStart}-{scale}-{bar}-{floor}-{floorsFirst}.png");
+        string path = Path.Combine(Dir, $"scene-{minInstances}-{shareVertices}-{fogFree}-{fogStart}-{scale}-{bar}-{floor}-{floorsFirst}-{panel}-{shadowsBelowOnly}-{panelShadow}.png");
         using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = Dir }))
         {
             host.Scene.MinInstances = minInstances;
             host.Scene.ShareVertices = shareVertices;
             host.Scene.FogFreeWhereClear = fogFree;
             host.Scene.DrawsFloorsFirst = floorsFirst;
+            host.Overlay.ShadowsBelowOnly = shadowsBelowOnly;
             for (int i = 0; i < 20; i++) host.Frame();
             m_floorGroups = host.Scene.FloorGroups;
             drawCalls = host.Scene.DrawCalls;
@@ -268,6 +288,29 @@ public sealed class SceneDrawingWindowTests : IDisposable
             Add(context, Primitives.Box(), new Vector3(x, -0.5f, z), new Vector3(i == 2 ? -1.4f : 1.4f, 1.4f, 1.4f), tints[i]);
             Add(context, Primitives.Sphere(), new Vector3(x, 1.3f, z), new Vector3(1.2f, 1.0f, 1.2f), tints[Copies - 1 - i]);
         }
+    }
+
+    private const int PanelWidth = 260;
+
+    // A white card with rounded corners, an outline and a soft shadow straight below it, over the scene.
+    private static void AddPanel(EngineContext context, bool shadow)
+    {
+        var root = new GameObject(context, "PanelCanvas");
+        root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280f, 720f);
+        var card = new GameObject(context, "Panel");
+        card.Transform.SetParent(root.Transform, false);
+        var image = card.AddComponent<UIImage>();
+        image.SetAnchors(Vector2.Zero);
+        image.Pivot = Vector2.Zero;
+        image.SizeDelta = new Vector2(PanelWidth, 150f);
+        image.AnchoredPosition = new Vector2(500f, 300f);
+        image.Shape = ImageShape.RoundedRectangle;
+        image.CornerRadius = 22f;
+        image.Color = Color.White;
+        image.OutlineColor = new Color(0.1f, 0.15f, 0.3f);
+        image.OutlineWidth = 2f;
+        if (shadow) image.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
+        image.ShadowOffset = new Vector2(0f, 8f);
     }
 
     // Two copies of a level floor side by side under the boxes, one of them tilted a little when asked.
