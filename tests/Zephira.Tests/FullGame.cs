@@ -19,6 +19,17 @@ internal sealed class FullGame : GameFixture
 
     public RunSummaryComponent Summary { get; }
 
+    /// <summary>
+    /// Waits until every sound clip is made. The clips are made on the thread pool from the start; a clip
+    /// first played before its turn came is made on the game's thread then (the pool hands a waiting
+    /// thread the work it has not begun). A player's first tap leaves them time, a test's flight at full
+    /// speed does not: this gives it the same.
+    /// </summary>
+    public void WaitForSounds()
+    {
+        foreach (var clip in Zephira.Content.Audio.SoundContent.Library(Context).All) _ = clip.SampleCount;
+    }
+
     public WorldState World => WorldState.Instance;
 
     public LevelGenerator Generator => World.Generator!;

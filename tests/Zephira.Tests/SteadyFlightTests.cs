@@ -40,6 +40,7 @@ public class SteadyFlightTests
     private static Flight Fly(bool dailyWithBest, double seconds)
     {
         using var game = new FullGame(day: dailyWithBest ? Day : null);
+        game.WaitForSounds();
         if (dailyWithBest) DailyBest.TrySet(game.Context.Prefs, Day, 5);
         var profile = game.Context.Profile;
         profile.Enabled = true;
