@@ -229,16 +229,7 @@ public sealed class SceneDrawingWindowTests : IDisposable
             if (panel) AddPanel(context, panelShadow);
             if (!bar) return;
             // A thin bar in window pixels, over the scene.
-            var root = new GameObject(context, "Canvas");
-            root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280f, 720f);
-            var strip = new GameObject(context, "Bar");
-            strip.Transform.SetParent(root.Transform, false);
-            var image = strip.AddComponent<UIImage>();
-            image.SetAnchors(Vector2.Zero);
-            image.Pivot = Vector2.Zero;
-            image.SizeDelta = new Vector2(BarWidth, BarHeight);
-            image.AnchoredPosition = new Vector2(BarLeft, BarTop);
-            image.Color = CoverColor;
+            AddScreenImage(context, "Bar", new Vector2(BarLeft, BarTop), new Vector2(BarWidth, BarHeight)).Color = CoverColor;
         });
         string path = Path.Combine(Dir, $"scene-{minInstances}-{shareVertices}-{fogFree}-{fogStart}-{scale}-{bar}-{floor}-{floorsFirst}-{panel}-{shadowsBelowOnly}-{panelShadow}.png");
         using (var host = new DesktopHost(context, new DesktopOptions { Uncapped = true, DataFolder = Dir }))
@@ -292,18 +283,25 @@ public sealed class SceneDrawingWindowTests : IDisposable
 
     private const int PanelWidth = 260;
 
+    // An image on a canvas of its own, placed in window pixels from the top left corner.
+    private static UIImage AddScreenImage(EngineContext context, string name, Vector2 position, Vector2 size)
+    {
+        var root = new GameObject(context, name + "Canvas");
+        root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280f, 720f);
+        var obj = new GameObject(context, name);
+        obj.Transform.SetParent(root.Transform, false);
+        var image = obj.AddComponent<UIImage>();
+        image.SetAnchors(Vector2.Zero);
+        image.Pivot = Vector2.Zero;
+        image.SizeDelta = size;
+        image.AnchoredPosition = position;
+        return image;
+    }
+
     // A white card with rounded corners, an outline and a soft shadow straight below it, over the scene.
     private static void AddPanel(EngineContext context, bool shadow)
     {
-        var root = new GameObject(context, "PanelCanvas");
-        root.AddComponent<Canvas>().ReferenceResolution = new Vector2(1280f, 720f);
-        var card = new GameObject(context, "Panel");
-        card.Transform.SetParent(root.Transform, false);
-        var image = card.AddComponent<UIImage>();
-        image.SetAnchors(Vector2.Zero);
-        image.Pivot = Vector2.Zero;
-        image.SizeDelta = new Vector2(PanelWidth, 150f);
-        image.AnchoredPosition = new Vector2(500f, 300f);
+        var image = AddScreenImage(context, "Panel", new Vector2(500f, 300f), new Vector2(PanelWidth, 150f));
         image.Shape = ImageShape.RoundedRectangle;
         image.CornerRadius = 22f;
         image.Color = Color.White;
