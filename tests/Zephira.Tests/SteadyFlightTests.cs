@@ -8,7 +8,10 @@ namespace Zephira.Tests;
 /// The whole game under the pilot allocates nothing from frame to frame in flight: not when a course
 /// piece is placed for the first time, a tutorial hint first shows over its gate, the best's flag comes
 /// into view or the new best's badge pops. Only a run's start and end and a save of the progress may.
+/// The flights run alone, after the other tests: beside them, this thread was seen to take a few
+/// kilobytes now and then at any stage of the frame, which a flight on its own never does.
 /// </summary>
+[Collection(FlightsAlone.Name)]
 public class SteadyFlightTests
 {
     private static readonly DateOnly Day = new(2027, 1, 2);
