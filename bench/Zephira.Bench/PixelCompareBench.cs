@@ -10,7 +10,7 @@ namespace Zephira.Bench;
 /// (the control: it must match to the pixel, or the moment was not still), and once with each cut
 /// undone: raylib's own clear, which keeps the stencil; the overlay's shapes through raylib's textured
 /// program; every group with the fog program; the opaque pass handed over in two halves; every copy
-/// drawn on its own; the floors drawn with the rest, through the depth buffer; the panels' whole shadows; and all of them together. Counts the pixels that differ from the reference and
+/// drawn on its own; the floors and low relief drawn with the rest, through the depth buffer; the panels' whole shadows; and all of them together. Counts the pixels that differ from the reference and
 /// the largest difference of a colour channel. The pictures are kept in the folder.
 /// </summary>
 internal static class PixelCompareBench

@@ -96,8 +96,9 @@ public sealed class SceneRenderer
     public bool ClearsStencil { get; set; } = true;
 
     /// <summary>
-    /// Whether floors (<see cref="EngineMesh.IsFloor"/>) are drawn first without the depth test, with
-    /// everything after them cut off below their height (on by default; off only to compare).
+    /// Whether floors (<see cref="EngineMesh.IsFloor"/>) and low relief (<see cref="EngineMesh.IsRelief"/>)
+    /// are drawn first without the depth test, with everything after them cut off below the floors'
+    /// height (on by default; off only to compare).
     /// </summary>
     public bool DrawsFloorsFirst { get; set; } = true;
 
@@ -264,9 +265,11 @@ public sealed class SceneRenderer
     /// <summary>
     /// Draws the frame's floors before anything else, with the depth test and depth writes off, and
     /// switches the cut below the lowest of them on for what follows; false (nothing drawn, no cut) when
-    /// there is none. A floor group is one whose mesh is a level floor, opaque, with every copy level and
-    /// below the camera. Such a surface is the lowest thing wherever it shows, so nothing drawn later
-    /// needs its depth; what it would have hidden lies below it and is cut off instead. A software
+    /// there is none. A floor group is one whose mesh is a level floor or low relief, opaque, with every
+    /// copy level and below the camera. Such a surface is the lowest thing wherever it shows, so nothing
+    /// drawn later needs its depth; what a floor would have hidden lies below it and is cut off instead
+    /// (relief hides only what sinks into it, and that shows). A floor and relief beside it never cover
+    /// each other from above, nor does relief cover itself, so they are drawn in any order. A software
     /// renderer fills an opaque surface drawn without the depth buffer for much less per pixel, and drops
     /// the clear under it.
     /// </summary>
@@ -309,16 +312,15 @@ public sealed class SceneRenderer
     private static bool IsFloorNow(MeshGroup group, float cameraHeight, ref float lowest)
     {
         var mesh = group.Mesh;
-        if (!mesh.IsFloor || !mesh.IsLevel || !group.IsOpaque) return false;
+        if (!(mesh.IsFloor && mesh.IsLevel || mesh.IsRelief) || !group.IsOpaque) return false;
         float low = float.PositiveInfinity, high = float.NegativeInfinity;
         for (int i = 0; i < group.Count; i++)
         {
             ref readonly var m = ref group.World(i);
             // A level copy: its sideways and forward axes stay horizontal, and its up stays up.
             if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M32) > 1e-6f || m.M22 <= 0f) return false;
-            float y = m.M22 * mesh.BoundsMin.Y + m.M42;
-            low = MathF.Min(low, y);
-            high = MathF.Max(high, y);
+            low = MathF.Min(low, m.M22 * mesh.BoundsMin.Y + m.M42);
+            high = MathF.Max(high, m.M22 * mesh.BoundsMax.Y + m.M42);
         }
         if (!(high < cameraHeight)) return false;
         lowest = MathF.Min(lowest, low);

@@ -76,25 +76,29 @@ public sealed class SceneDrawingWindowTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(0f, false, 1)]
-    [InlineData(0f, true, 0)]
-    [InlineData(2f, false, 0)]
-    public void A_floor_drawn_first_without_the_depth_buffer_hides_what_sinks_into_it_as_before(float floorHeight, bool tilted, int floorGroups)
+    [InlineData(0f, false, false, 1, 40)]
+    [InlineData(0f, true, false, 0, 40)]
+    [InlineData(2f, false, false, 0, 40)]
+    [InlineData(0f, false, true, 1, 6000)]
+    public void A_floor_drawn_first_without_the_depth_buffer_hides_what_sinks_into_it_as_before(float floorHeight, bool tilted, bool relief, int floorGroups, int mostDiffering)
     {
         Skip.If(m_display.SkipReason != null, m_display.SkipReason);
 
-        var throughDepth = Render(minInstances: 2, out _, out _, floor: (floorHeight, tilted), floorsFirst: false);
+        var throughDepth = Render(minInstances: 2, out _, out _, floor: (floorHeight, tilted, relief), floorsFirst: false);
         int withDepth = m_floorGroups;
-        var first = Render(minInstances: 2, out _, out _, floor: (floorHeight, tilted));
+        var first = Render(minInstances: 2, out _, out _, floor: (floorHeight, tilted, relief));
 
         // The boxes reach 1.2 below a floor at 0: cut off there, they show as the floor hid them. A
-        // floor above the camera, or one copy of it tilted, is drawn with the rest.
+        // floor above the camera, or one copy of it tilted, is drawn with the rest. Relief rising gently
+        // from 0 is drawn first too.
         Assert.Equal(0, withDepth);
         Assert.Equal(floorGroups, m_floorGroups);
         var (lit, differing) = Compare(throughDepth, first, 2);
         Assert.True(lit > 20000, $"scene pixels: {lit}");
-        // Only where a box meets the floor may an edge pixel fall the other way.
-        Assert.True(differing < 40, $"{differing} of {lit} scene pixels differ when the floor is drawn first");
+        // Only where a box meets the floor may an edge pixel fall the other way. On relief the boxes
+        // show down to 0 where it rises round them: a thin edge at their feet (about 3,500 pixels seen
+        // this low), against some 36,000 below 0 that the cut keeps hidden.
+        Assert.True(differing < mostDiffering, $"{differing} of {lit} scene pixels differ when the floor is drawn first");
     }
 
     [SkippableFact]
@@ -202,7 +206,7 @@ public sealed class SceneDrawingWindowTests : IDisposable
         (CoverColor.R + Background.R) * 0.5f, (CoverColor.G + Background.G) * 0.5f, (CoverColor.B + Background.B) * 0.5f);
 
     private PngImage Render(int minInstances, out int drawCalls, out int allocations, bool shareVertices = true, bool fogFree = true, float fogStart = 8f,
-        (float Height, bool Tilted)? floor = null, bool floorsFirst = true) =>
+        (float Height, bool Tilted, bool Relief)? floor = null, bool floorsFirst = true) =>
         Render(minInstances, out drawCalls, out allocations, out _, out _, shareVertices, fogFree, fogStart, floor: floor, floorsFirst: floorsFirst);
 
     private PngImage Render(int minInstances, out int drawCalls, out int allocations, bool panel, bool shadowsBelowOnly = true, bool panelShadow = true) =>
@@ -216,7 +220,7 @@ public sealed class SceneDrawingWindowTests : IDisposable
         Render(minInstances, out drawCalls, out allocations, out fogFreeGroups, out _, shareVertices, fogFree, fogStart, scale, bar);
 
     private PngImage Render(int minInstances, out int drawCalls, out int allocations, out int fogFreeGroups, out int fogFreeCopies, bool shareVertices = true, bool fogFree = true, float fogStart = 8f,
-        Hosting.RenderScale scale = Hosting.RenderScale.Full, bool bar = false, (float Height, bool Tilted)? floor = null, bool floorsFirst = true,
+        Hosting.RenderScale scale = Hosting.RenderScale.Full, bool bar = false, (float Height, bool Tilted, bool Relief)? floor = null, bool floorsFirst = true,
         bool panel = false, bool shadowsBelowOnly = true, bool panelShadow = true)
     {
         using var log = Log.CreateSilent();
@@ -225,7 +229,7 @@ public sealed class SceneDrawingWindowTests : IDisposable
         context.Build(() =>
         {
             BuildScene(context, fogStart);
-            if (floor is { } f) AddFloor(context, f.Height, f.Tilted);
+            if (floor is { } f) AddFloor(context, f.Height, f.Tilted, f.Relief);
             if (panel) AddPanel(context, panelShadow);
             if (!bar) return;
             // A thin bar in window pixels, over the scene.
@@ -311,13 +315,16 @@ public sealed class SceneDrawingWindowTests : IDisposable
         image.ShadowOffset = new Vector2(0f, 8f);
     }
 
-    // Two copies of a level floor side by side under the boxes, one of them tilted a little when asked.
-    private static void AddFloor(EngineContext context, float height, bool tilted)
+    // Two copies of a level floor side by side under the boxes, one of them tilted a little when asked;
+    // or of relief, rising gently from 0 on one side to 0.25 on the other.
+    private static void AddFloor(EngineContext context, float height, bool tilted, bool relief)
     {
+        float rise = relief ? 0.25f : 0f;
         var mesh = new MeshBuilder()
-            .AddQuad(new Vector3(-8f, 0f, -2f), new Vector3(-8f, 0f, 40f), new Vector3(0f, 0f, 40f), new Vector3(0f, 0f, -2f), new Color(0.55f, 0.6f, 0.5f))
+            .AddQuad(new Vector3(-8f, rise, -2f), new Vector3(-8f, rise, 40f), new Vector3(0f, 0f, 40f), new Vector3(0f, 0f, -2f), new Color(0.55f, 0.6f, 0.5f))
             .Build("TestFloor");
-        mesh.IsFloor = true;
+        mesh.IsFloor = !relief;
+        mesh.IsRelief = relief;
         for (int side = 0; side < 2; side++)
         {
             var obj = new GameObject(context, "Floor" + side);

@@ -23,14 +23,16 @@ internal sealed class BiomeMeshes
         return make(this);
     }
 
-    /// <summary>The ground strip of <paramref name="biome"/>: its flat band, a floor, and the rest of it (the relief).</summary>
+    /// <summary>The ground strip of <paramref name="biome"/>: its flat band, a floor, and the rest of it, marked as low relief.</summary>
     public static (Mesh Relief, Mesh Floor) Ground(EBiomeType biome)
     {
         var look = BiomeTable.Of(biome);
         var b = new MeshBuilder();
         var floor = new MeshBuilder();
         Sculpt.Ground(b, floor, (uint)look.Biome * 7919u, look.Ground, look.Ground, 0f, look.GroundRelief);
-        return (b.Build(look.Biome + "Ground"), Sculpt.Floor(floor, look.Biome + "Floor"));
+        var relief = b.Build(look.Biome + "Ground");
+        relief.IsRelief = true;
+        return (relief, Sculpt.Floor(floor, look.Biome + "Floor"));
     }
 
     // ---- Canyon -------------------------------------------------------------------------------

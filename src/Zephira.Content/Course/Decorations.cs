@@ -127,7 +127,8 @@ internal static class Decorations
 
     /// <summary>
     /// A ground strip that turns from one biome's ground into the other's, with a pillar either side in
-    /// both biomes' colours; its flat band apart, as a floor.
+    /// both biomes' colours; its flat band apart, as a floor. The pillars stand in the relief's mesh,
+    /// so it is not marked as relief: it is drawn through the depth buffer.
     /// </summary>
     private static (Mesh Relief, Mesh Floor) SwitchMesh(EBiomeType from, EBiomeType to)
     {

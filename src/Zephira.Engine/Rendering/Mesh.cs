@@ -48,6 +48,15 @@ public sealed class Mesh
     /// </summary>
     public bool IsFloor { get; set; }
 
+    /// <summary>
+    /// Marks low relief on the ground beside the floors: a height field of gentle facets that never
+    /// reaches below the floors and, seen from above, never hides a part of itself, such as the ground
+    /// rising beside the flight line. A backend may draw it with the floors, before everything else
+    /// without the depth test. What stands on it then shows down to the floors' height (the foot of a
+    /// rock sunk into a rise shows a thin edge more), which the relief's low facets keep small.
+    /// </summary>
+    public bool IsRelief { get; set; }
+
     /// <summary>Whether every vertex lies at the same height.</summary>
     public bool IsLevel => BoundsMax.Y - BoundsMin.Y <= 1e-5f;
 

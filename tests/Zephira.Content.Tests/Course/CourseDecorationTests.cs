@@ -64,6 +64,11 @@ public class CourseDecorationTests
             var floor = Assert.Single(meshes, m => m.IsFloor);
             Assert.True(floor.IsLevel && floor.BoundsMin.X >= -FlatHalfWidth && floor.BoundsMax.X <= FlatHalfWidth, g.AssetName + ": the floor must be the level band");
             var relief = Assert.Single(meshes, m => !m.IsFloor);
+            // A biome's relief is drawn with the floor, so it must be a gentle rise that never dips
+            // below it; a switch strip's pillars stand in its relief, which is drawn as before.
+            bool isSwitch = g.GameObject.GetComponentInChildren<BiomeSwitchTrigger>(true) != null;
+            Assert.Equal(!isSwitch, relief.IsRelief);
+            Assert.True(relief.BoundsMin.Y >= floor.BoundsMin.Y, g.AssetName + ": the relief dips below the floor");
             // The rest holds no level face inside the band: nothing of the ground is drawn twice.
             for (int k = 0; k < relief.Indices.Length; k += 3)
             {
@@ -72,6 +77,9 @@ public class CourseDecorationTests
                 var c = relief.Positions[relief.Indices[k + 2]];
                 bool inBand = MathF.Max(MathF.Abs(a.X), MathF.Max(MathF.Abs(b.X), MathF.Abs(c.X))) <= FlatHalfWidth;
                 Assert.False(inBand && a.Y == b.Y && b.Y == c.Y && a.Y < 0f, g.AssetName + ": a ground face of the band is left in the relief");
+                if (!relief.IsRelief) continue;
+                var up = Vector3.Normalize(Vector3.Cross(c - a, b - a));
+                Assert.True(MathF.Abs(up.Y) > 0.95f, $"{g.AssetName}: a relief face is too steep ({up})");
             }
             Assert.Equal(32, floor.TriangleCount); // four rows of four cells across the band
         }
