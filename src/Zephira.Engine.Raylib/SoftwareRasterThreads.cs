@@ -8,11 +8,14 @@ namespace Zephira.Engine.Raylib;
 /// per processor, and every thread costs processor time in every frame: it wakes, takes its share of
 /// the picture's tiles with cold caches, and waits for the others. The game's frames need far fewer
 /// threads to be drawn well before their deadline. Measured here at 1280x720, capped at 60 on 15
-/// processors, in flight: 15 threads took 8.0 to 8.1 ms of processor time a frame, 8 threads 6.7 to 6.9
-/// and 6 threads 6.4, at the same frame rate. Beside 24 busy threads the p99 was the same (20.6 to
-/// 21.4 ms for all three). So the game asks for half the processors, at least 4 (all of them where
-/// there are fewer) and at most 8. The variable must be set before the OpenGL context exists, and a
-/// value the user set is left as it is.
+/// processors, in flight (the kernel's run time of the raster threads): 15 threads took 8.0 to 8.1 ms
+/// of processor time a frame and 8 threads 6.7 to 6.9 before the ground was drawn first; later, 7
+/// threads 4.6 to 4.8 ms, 4 threads 4.3 to 4.4, 3 threads 4.0 and 2 threads 3.8, for the same
+/// picture. Fewer threads take longer to draw a heavy frame, though: with ten times the course on
+/// screen and no cap, the frame's p95 was 10.8 ms on 7 threads, 15.2 on 4 and 18.8 on 3. So the game
+/// asks for at most 4 threads (all the processors where there are fewer). Beside 24 busy threads the
+/// pacing held at 60 with 4 threads as with 7. The variable must be set before the OpenGL context
+/// exists, and a value the user set is left as it is.
 /// </summary>
 public static partial class SoftwareRasterThreads
 {
@@ -30,7 +33,10 @@ public static partial class SoftwareRasterThreads
             : "the software renderer rasterises on its own default number of threads";
 
     /// <summary>The thread count asked for on a machine with <paramref name="processors"/> processors.</summary>
-    public static int For(int processors) => processors <= 4 ? Math.Max(processors, 1) : Math.Clamp(processors / 2, 4, 8);
+    public static int For(int processors) => Math.Clamp(processors, 1, MaxThreads);
+
+    /// <summary>The most threads asked for, however many processors there are.</summary>
+    public const int MaxThreads = 4;
 
     /// <summary>
     /// Sets <see cref="Variable"/> for this process where it is unset (Linux only: elsewhere nothing

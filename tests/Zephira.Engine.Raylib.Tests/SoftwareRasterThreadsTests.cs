@@ -10,17 +10,16 @@ public class SoftwareRasterThreadsTests
     [InlineData(4, 4)]
     [InlineData(6, 4)]
     [InlineData(9, 4)]
-    [InlineData(15, 7)]
-    [InlineData(16, 8)]
-    [InlineData(128, 8)]
-    public void Half_the_processors_at_least_four_at_most_eight(int processors, int threads)
+    [InlineData(15, 4)]
+    [InlineData(128, 4)]
+    public void Every_processor_up_to_four(int processors, int threads)
     {
         Assert.Equal(threads, SoftwareRasterThreads.For(processors));
     }
 
     [Theory]
-    [InlineData(null, true, "7")]
-    [InlineData("", true, "7")]
+    [InlineData(null, true, "4")]
+    [InlineData("", true, "4")]
     [InlineData("3", false, null)]
     [InlineData(" 12 ", false, null)]
     public void A_count_the_user_set_is_left_alone(string? own, bool written, string? value)
@@ -32,7 +31,7 @@ public class SoftwareRasterThreadsTests
             set = v;
             return true;
         });
-        Assert.Equal(written ? 7 : 0, result);
+        Assert.Equal(written ? 4 : 0, result);
         Assert.Equal(value, set);
     }
 
