@@ -28,6 +28,10 @@ internal sealed class Lifecycle
     private int m_prototypeDepth;
     private bool m_removedSome;
 
+    // Set while a scene unloads: the destroyed objects leave the object list in one pass at its end,
+    // not each with a search and a shift of the list (a course holds many of them).
+    private bool m_unloading;
+
     public Lifecycle(EngineContext ctx) => m_ctx = ctx;
 
     public bool IsBuilding => m_buildDepth > 0;
@@ -307,7 +311,7 @@ internal sealed class Lifecycle
         }
         m_removedSome = true;
         obj.IsDestroyed = true;
-        if (!obj.IsPrototype) m_objects.Remove(obj);
+        if (!obj.IsPrototype && !m_unloading) m_objects.Remove(obj);
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) DestroyTree(t.GetChild(i).GameObject);
     }
@@ -319,7 +323,16 @@ internal sealed class Lifecycle
         var roots = new List<GameObject>();
         foreach (var o in m_objects)
             if (o.Transform.Parent == null && !o.Persistent) roots.Add(o);
-        foreach (var r in roots) DestroyImmediate(r);
+        m_unloading = true;
+        try
+        {
+            foreach (var r in roots) DestroyImmediate(r);
+        }
+        finally
+        {
+            m_unloading = false;
+            m_objects.RemoveAll(static o => o.IsDestroyed);
+        }
         m_destroyQueue.Clear();
         Commit();
     }

@@ -78,6 +78,38 @@ public class LifecycleTests
         Assert.Equal(new[] { "New.Start", "Keep.Update", "New.Update", "Keep.LateUpdate", "New.LateUpdate" }, journal);
     }
 
+    private sealed class OnDestroyCall : Component
+    {
+        public Action? Call { get; set; }
+
+        protected internal override void OnDestroy() => Call?.Invoke();
+    }
+
+    [Fact]
+    public void An_unload_leaves_only_the_survivors_in_the_object_list_in_creation_order()
+    {
+        using var f = new GameFixture(developmentBuild: false);
+        string? seenFromDestroy = "not called";
+        f.Context.Scenes.Register("One", ctx =>
+        {
+            var a = new GameObject(ctx, "A");
+            for (int i = 0; i < 3; i++) new GameObject(ctx, "A" + i).Transform.SetParent(a.Transform, false);
+            var keep = new GameObject(ctx, "Keep");
+            new GameObject(ctx, "K0").Transform.SetParent(keep.Transform, false);
+            ctx.DontDestroyOnLoad(keep);
+            // Destroyed after A: the objects gone before it are not found.
+            new GameObject(ctx, "B").AddComponent<OnDestroyCall>().Call = () => seenFromDestroy = ctx.Find("A1")?.Name;
+        });
+        f.Context.Scenes.Register("Two", ctx => _ = new GameObject(ctx, "New"));
+        f.Context.Scenes.LoadImmediate("One");
+        f.Host.RunFrames(1);
+
+        f.Context.Scenes.LoadImmediate("Two");
+        Assert.Null(seenFromDestroy);
+        Assert.Equal(new[] { "Keep", "K0", "New" }, f.Context.Objects.Select(o => o.Name));
+        Assert.Equal(3, f.Context.ObjectCount);
+    }
+
     [Fact]
     public void The_frame_after_a_load_that_replaced_a_scene_ends_with_a_collection_and_nothing_holds_the_old_scene()
     {
